@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace BoltRunner.Desktop.Audio.Synthesis;
+
+/// <summary>Turns music definition JSON (comments allowed) into a <see cref="MusicDefinition"/>.</summary>
+public static partial class MusicDefinitionParser
+{
+    public const double MaxMusicSeconds = 300;
+    public const float DefaultVelocity = 0.8f;
+    public const float AccentVelocity = 1.0f;
+    public const float SoftVelocity = 0.5f;
+
+    [GeneratedRegex(@"^(?<name>_|[A-Za-z][A-Za-z0-9_]*)(?<transpose>[+-]\d{1,2})?(\*(?<count>\d{1,3}))?$")]
+    private static partial Regex SequenceEntryPattern();
+
+    public static MusicDefinition Parse(string json, string file)
+    {
+        using var doc = JsonFieldReader.ParseDocument(json, file);
+        var root = new JsonFieldReader(doc.RootElement, "", file);
+
+        double tempo = root.RequiredNumber("tempo", 30, 300);
+        int beatsPerBar = root.Integer("beatsPerBar", 4, 1, 16);
+        int stepsPerBeat = root.Integer("stepsPerBeat", 4, 1, 16);
+        int? bars = root.OptionalInteger("bars", 1, 512);
+
+        var instruments = new Dictionary<string, MusicInstrument>(StringComparer.Ordinal);
+        foreach (var (key, value, path) in root.Map("instruments", required: true))
+            instruments[key] = ParseInstrument(new JsonFieldReader(value, path, file));
+        if (instruments.Count == 0) throw root.Error("instruments", "needs at least one instrument");
+
+        var patterns = new Dictionary<string, PatternStep[]>(StringComparer.Ordinal);
+        foreach (var (key, value, path) in root.Map("patterns", required: true))
+        {
+            if (key == "_") throw new SoundDefinitionException(file, path, "'_' is reserved for a bar of rest");
+            if (value.ValueKind != JsonValueKind.String) throw new SoundDefinitionException(file, path, "must be a text of steps");
+            patterns[key] = ParsePattern(value.GetString()!, file, path);
+        }
+
+        var tracks = new List<MusicTrack>();
+        foreach (var (element, path) in root.Array("tracks", required: true))
+            tracks.Add(ParseTrack(new JsonFieldReader(element, path, file), instruments, patterns, tempo));
+        if (tracks.Count == 0) throw root.Error("tracks", "needs at least one track");
+
+        var music = new MusicDefinition
+        {
+            Name = System.IO.Path.GetFileNameWithoutExtension(file),
+            Tempo = tempo,
+            BeatsPerBar = beatsPerBar,
+            StepsPerBeat = stepsPerBeat,
+            Bars = bars,
+            PeakDb = root.Number("peak", -1, -40, 0),
+            Drive = root.Number("drive", 0, 0, 1),
+            Seed = (uint)root.Integer("seed", 1, 0, int.MaxValue),
+            Instruments = instruments,
+            Patterns = patterns,
+            Tracks = tracks,
+        };
+        root.RejectUnknown();
+        if (music.LengthSeconds > MaxMusicSeconds)
+            throw root.Error(bars is null ? "tracks" : "bars", $"the piece would last {music.LengthSeconds:0.#} s, more than {MaxMusicSeconds} s");
+        return music;
+    }
+
+    private static MusicInstrument ParseInstrument(JsonFieldReader r)
+    {
+        double volume = r.Number("volume", 1, 0, 4);
+        int note = 60;
+        if (r.OptionalString("note") is { } noteText && !NoteName.TryParse(noteText, out note))
+            throw r.Error("note", $"'{noteText}' is not a note name such as C4 or F#2");
+        var voices = new List<SoundVoice>();
+        foreach (var (element, path) in r.Array("voices", required: true))
+            voices.Add(SoundDefinitionParser.ParseVoice(new JsonFieldReader(element, path, r.File), noteDriven: true));
+        if (voices.Count == 0) throw r.Error("voices", "needs at least one voice");
+        r.RejectUnknown();
+        return new MusicInstrument(voices, volume, note);
+    }
+
+    private static MusicTrack ParseTrack(JsonFieldReader r, Dictionary<string, MusicInstrument> instruments,
+        Dictionary<string, PatternStep[]> patterns, double tempo)
+    {
+        string instrument = r.RequiredString("instrument");
+        if (!instruments.ContainsKey(instrument))
+            throw r.Error("instrument", $"'{instrument}' is not in 'instruments'");
+        double volume = r.Number("volume", 1, 0, 4);
+
+        var sequence = new List<MusicSequenceEntry>();
+        foreach (var (element, path) in r.Array("sequence", required: true))
+        {
+            if (element.ValueKind != JsonValueKind.String)
+                throw new SoundDefinitionException(r.File, path, "must be a text such as \"riff\", \"riff+5\" or \"riff*4\"");
+            string text = element.GetString()!;
+            var m = SequenceEntryPattern().Match(text);
+            if (!m.Success)
+                throw new SoundDefinitionException(r.File, path, $"'{text}' is not of the form name, name+5, name-2, name*4 or _ (a bar of rest)");
+            string name = m.Groups["name"].Value;
+            if (name != "_" && !patterns.ContainsKey(name))
+                throw new SoundDefinitionException(r.File, path, $"pattern '{name}' is not in 'patterns'");
+            int transpose = m.Groups["transpose"].Success ? int.Parse(m.Groups["transpose"].Value, CultureInfo.InvariantCulture) : 0;
+            int count = m.Groups["count"].Success ? int.Parse(m.Groups["count"].Value, CultureInfo.InvariantCulture) : 1;
+            if (count < 1) throw new SoundDefinitionException(r.File, path, "the repeat count must be at least 1");
+            sequence.Add(new MusicSequenceEntry(name == "_" ? "" : name, transpose, count));
+        }
+        if (sequence.Count == 0) throw r.Error("sequence", "needs at least one entry");
+
+        var echo = SoundDefinitionParser.ParseEcho(r.OptionalObject("echo"), tempo);
+        r.RejectUnknown();
+        return new MusicTrack(instrument, volume, sequence, echo);
+    }
+
+    /// <summary>
+    /// Steps separated by spaces: "." rest, "-" hold, a note ("C4", "F#2", chords "C4,E4,G4"),
+    /// "x" a hit on the instrument's own note, "X" an accented one. A trailing "!" accents a note,
+    /// "?" softens it. "|" is a bar line for the reader and is skipped.
+    /// </summary>
+    public static PatternStep[] ParsePattern(string text, string file, string path)
+    {
+        var steps = new List<PatternStep>();
+        int index = 0;
+        foreach (var token in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token == "|") continue;
+            steps.Add(ParseStep(token, file, $"{path} (step {index + 1})"));
+            index++;
+        }
+        if (steps.Count == 0) throw new SoundDefinitionException(file, path, "has no steps");
+        return steps.ToArray();
+    }
+
+    private static PatternStep ParseStep(string token, string file, string where)
+    {
+        switch (token)
+        {
+            case ".": return PatternStep.Rest;
+            case "-": return PatternStep.Tie;
+            case "x": return new PatternStep(PatternStepKind.Note, null, DefaultVelocity);
+            case "X": return new PatternStep(PatternStepKind.Note, null, AccentVelocity);
+        }
+        float velocity = DefaultVelocity;
+        string body = token;
+        if (body.EndsWith('!')) { velocity = AccentVelocity; body = body[..^1]; }
+        else if (body.EndsWith('?')) { velocity = SoftVelocity; body = body[..^1]; }
+        var parts = body.Split(',');
+        var notes = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!NoteName.TryParse(parts[i], out notes[i]))
+                throw new SoundDefinitionException(file, where, $"'{token}' is not a note, chord, x, X, '.' or '-'");
+        }
+        return new PatternStep(PatternStepKind.Note, notes, velocity);
+    }
+}

@@ -1,0 +1,8 @@
+namespace BoltRunner.Desktop.Audio.Synthesis;
+
+public enum PatternStepKind
+{
+    Rest,
+    Tie,
+    Note,
+}

@@ -1,0 +1,3 @@
+namespace BoltRunner.Engine;
+
+public readonly record struct AnalyticsEvent(string Name, string Parameter, AnalyticsValue Value);

@@ -1,0 +1,6 @@
+namespace BoltRunner.Engine;
+
+public interface IAnalyticsSink
+{
+    void Send(in AnalyticsEvent e);
+}

@@ -1,0 +1,3 @@
+namespace BoltRunner.Engine;
+
+public enum AudioEventKind { Play, Stop, OneShot }

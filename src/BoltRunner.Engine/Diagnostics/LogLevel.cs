@@ -1,0 +1,3 @@
+namespace BoltRunner.Engine;
+
+public enum LogLevel { Info, Warning, Error, Exception }

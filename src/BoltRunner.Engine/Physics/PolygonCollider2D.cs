@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace BoltRunner.Engine;
+
+/// <summary>A polygon collider; path 0 is the outline, replaceable at run time.</summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private readonly List<Vector2[]> _paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
+
+    public int PathCount => _paths.Count;
+    public int ShapeVersion { get; private set; }
+
+    public Vector2[] GetPath(int index) => _paths[index];
+
+    public void SetPath(int index, Vector2[] points)
+    {
+        if (points.Length < 3) throw new ArgumentException("A collider outline needs at least three points.", nameof(points));
+        while (_paths.Count <= index) _paths.Add(points);
+        _paths[index] = (Vector2[])points.Clone();
+        ShapeVersion++;
+    }
+}

@@ -1,0 +1,3 @@
+namespace BoltRunner.Engine;
+
+public enum SpriteDrawMode { Simple, Tiled, Sliced }

@@ -1,0 +1,3 @@
+namespace BoltRunner.Engine;
+
+public enum UiFillMethod { None, Horizontal, Vertical, Radial360 }
