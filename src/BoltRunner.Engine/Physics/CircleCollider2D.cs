@@ -2,5 +2,8 @@ namespace BoltRunner.Engine;
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    /// <summary>Local radius; scaled by the larger of the object's world scales.</summary>
+    public float Radius { get => _radius; set { if (_radius != value) { _radius = value; GeometryChanged(); } } }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BoltRunner.Engine;
 
-/// <summary>A polygon collider; path 0 is the outline, replaceable at run time.</summary>
+/// <summary>A polygon collider; path 0 is the outline, replaceable at run time. Concave paths are split into convex pieces.</summary>
 public sealed class PolygonCollider2D : Collider2D
 {
     private readonly List<Vector2[]> _paths = new() { new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) } };
@@ -15,8 +15,18 @@ public sealed class PolygonCollider2D : Collider2D
     public void SetPath(int index, Vector2[] points)
     {
         if (points.Length < 3) throw new ArgumentException("A collider outline needs at least three points.", nameof(points));
-        while (_paths.Count <= index) _paths.Add(points);
-        _paths[index] = (Vector2[])points.Clone();
+        if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
+        var copy = (Vector2[])points.Clone();
+        while (_paths.Count <= index) _paths.Add(copy);
+        _paths[index] = copy;
         ShapeVersion++;
+        GeometryChanged();
+    }
+
+    /// <summary>Keeps only the first <paramref name="count"/> paths.</summary>
+    public void SetPathCount(int count)
+    {
+        if (count < 1) throw new ArgumentOutOfRangeException(nameof(count), "A polygon collider keeps at least one path.");
+        if (count < _paths.Count) { _paths.RemoveRange(count, _paths.Count - count); ShapeVersion++; GeometryChanged(); }
     }
 }

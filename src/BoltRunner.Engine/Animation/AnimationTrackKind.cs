@@ -1,0 +1,14 @@
+namespace BoltRunner.Engine;
+
+/// <summary>What a clip track writes on its target object.</summary>
+public enum AnimationTrackKind
+{
+    Sprite,
+    Position,
+    Rotation,
+    Scale,
+    Color,
+    Alpha,
+    Active,
+    ColliderEnabled,
+}

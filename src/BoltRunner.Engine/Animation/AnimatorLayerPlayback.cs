@@ -1,0 +1,19 @@
+namespace BoltRunner.Engine;
+
+/// <summary>Where one layer of one animator is: the playing state, its time, and a running timed transition.</summary>
+internal sealed class AnimatorLayerPlayback
+{
+    public int Current;
+    /// <summary>Seconds since the current state started (keeps growing past the clip's end).</summary>
+    public double Time;
+    public bool PendingEnter;
+    public int EnteredStamp = -1;
+
+    public int Next = -1;
+    public double NextTime;
+    public int NextEnteredStamp = -1;
+    public float Elapsed;
+    public float Duration;
+
+    public bool InTransition => Next >= 0;
+}

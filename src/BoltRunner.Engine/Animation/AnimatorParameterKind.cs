@@ -1,0 +1,8 @@
+namespace BoltRunner.Engine;
+
+public enum AnimatorParameterKind
+{
+    Bool,
+    Int,
+    Trigger,
+}

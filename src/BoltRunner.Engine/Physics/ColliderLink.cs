@@ -1,0 +1,186 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace BoltRunner.Engine;
+
+/// <summary>The simulation side of a collider: which body it sits on, its fixtures, its trigger contacts.</summary>
+internal sealed class ColliderLink
+{
+    public ColliderLink(Collider2D collider) { Collider = collider; }
+
+    public readonly Collider2D Collider;
+    public PhysicsBody? Owner;
+    public readonly List<Fixture> Fixtures = new();
+    public bool Registered;
+    public bool Removed;
+
+    public int SyncedGeometryVersion = -1;
+    public int SyncedHierarchyVersion;
+    public bool HasRelative;
+    public Matrix3x2 Relative;
+
+    /// <summary>Other objects inside this trigger; created on first use.</summary>
+    public List<TriggerContact>? Contacts;
+
+    /// <summary>Fixtures that only take part in overlap tests (the fill of outlines).</summary>
+    public static bool IsFill(Fixture f) => f.CollidesWith == Category.None && f.Tag is ColliderLink { Collider: OutlineCollider2D };
+    /// <summary>Edges of outlines: solid, but left out of overlap tests in favour of the fill.</summary>
+    public static bool IsOutlineEdge(Fixture f) => f.Shape is ChainShape;
+
+    public void RemoveFixtures()
+    {
+        var body = Owner?.Body;
+        for (int i = 0; i < Fixtures.Count; i++)
+            if (body != null && Fixtures[i].Body == body) body.Remove(Fixtures[i]);
+        Fixtures.Clear();
+        HasRelative = false;
+    }
+
+    public (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        bool any = false;
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        for (int i = 0; i < Fixtures.Count; i++)
+        {
+            var f = Fixtures[i];
+            for (int c = 0; c < f.ProxyCount; c++)
+            {
+                f.GetAABB(out var aabb, c);
+                min = Vector2.Min(min, aabb.LowerBound.ToNumerics());
+                max = Vector2.Max(max, aabb.UpperBound.ToNumerics());
+                any = true;
+            }
+        }
+        return any ? (min, max) : (Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>Collider space to body space: the collider's world matrix seen from the body's frame.</summary>
+    public Matrix3x2 ComputeRelative(PhysicsBody owner)
+    {
+        var world = Collider.SceneObject == owner.Owner ? owner.WorldMatrix : Collider.Transform.LocalToWorld;
+        return world * owner.InverseFrame();
+    }
+
+    public static bool Near(in Matrix3x2 a, in Matrix3x2 b, float tolerance) =>
+        MathF.Abs(a.M11 - b.M11) <= tolerance && MathF.Abs(a.M12 - b.M12) <= tolerance &&
+        MathF.Abs(a.M21 - b.M21) <= tolerance && MathF.Abs(a.M22 - b.M22) <= tolerance &&
+        MathF.Abs(a.M31 - b.M31) <= tolerance && MathF.Abs(a.M32 - b.M32) <= tolerance;
+
+    /// <summary>Replaces the fixtures with ones built from the collider's shape seen through <paramref name="relative"/>.</summary>
+    public void Rebuild(Matrix3x2 relative)
+    {
+        RemoveFixtures();
+        var body = Owner!.Body!;
+        var c = Collider;
+        Relative = relative;
+        HasRelative = true;
+        switch (c)
+        {
+            case BoxCollider2D box:
+            {
+                var h = box.Size * 0.5f;
+                if (MathF.Abs(h.X) < 1e-5f || MathF.Abs(h.Y) < 1e-5f) break;
+                var o = c.Offset;
+                AddPolygon(body, new[] { o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y) }, relative);
+                break;
+            }
+            case CircleCollider2D circle:
+            {
+                float sx = new Vector2(relative.M11, relative.M12).Length();
+                float sy = new Vector2(relative.M21, relative.M22).Length();
+                float r = circle.Radius * MathF.Max(sx, sy);
+                if (r < 1e-5f) break;
+                var shape = new CircleShape(r, 1f) { Position = Vector2.Transform(c.Offset, relative).ToAether() };
+                AddFixture(body, shape);
+                break;
+            }
+            case PolygonCollider2D polygon:
+                for (int p = 0; p < polygon.PathCount; p++)
+                {
+                    var path = polygon.GetPath(p);
+                    var pts = new Vector2[path.Length];
+                    for (int i = 0; i < pts.Length; i++) pts[i] = path[i] + c.Offset;
+                    AddPolygon(body, pts, relative);
+                }
+                break;
+            case OutlineCollider2D outline:
+                for (int o = 0; o < outline.OutlineCount; o++)
+                {
+                    var verts = Transform(outline.GetOutline(o), c.Offset, relative);
+                    RemoveDuplicates(verts, outline.Closed);
+                    if (verts.Count < (outline.Closed ? 3 : 2)) continue;
+                    AddFixture(body, new ChainShape(verts, outline.Closed));
+                }
+                for (int f = 0; f < outline.FillCount; f++)
+                {
+                    var pts = outline.GetFill(f);
+                    var shifted = new Vector2[pts.Length];
+                    for (int i = 0; i < pts.Length; i++) shifted[i] = pts[i] + c.Offset;
+                    AddPolygon(body, shifted, relative, fill: true);
+                }
+                break;
+        }
+    }
+
+    private static Vertices Transform(Vector2[] points, Vector2 offset, Matrix3x2 m)
+    {
+        var v = new Vertices(points.Length);
+        for (int i = 0; i < points.Length; i++) v.Add(Vector2.Transform(points[i] + offset, m).ToAether());
+        return v;
+    }
+
+    private static void RemoveDuplicates(Vertices v, bool closed)
+    {
+        const float min = 0.006f; // a little above the engine's linear slop
+        for (int i = v.Count - 1; i > 0; i--)
+            if ((v[i] - v[i - 1]).LengthSquared() < min * min) v.RemoveAt(i);
+        if (closed && v.Count > 2 && (v[0] - v[^1]).LengthSquared() < min * min) v.RemoveAt(v.Count - 1);
+    }
+
+    private void AddPolygon(Body body, Vector2[] points, Matrix3x2 m, bool fill = false)
+    {
+        var verts = new Vertices(points.Length);
+        for (int i = 0; i < points.Length; i++) verts.Add(Vector2.Transform(points[i], m).ToAether());
+        RemoveDuplicates(verts, true);
+        if (verts.Count < 3 || MathF.Abs(verts.GetSignedArea()) < 1e-6f) return;
+        if (!verts.IsCounterClockWise()) verts.Reverse();
+        if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
+        {
+            AddFixture(body, new PolygonShape(verts, 1f), fill);
+            return;
+        }
+        List<Vertices> parts;
+        try { parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Earclip, true, 0.001f, false); }
+        catch (Exception ex)
+        {
+            Log.Warning($"Collider on '{Collider.Transform.GetPath()}': its outline cannot be split into convex pieces ({ex.Message}).");
+            return;
+        }
+        foreach (var part in parts)
+        {
+            if (part.Count < 3 || MathF.Abs(part.GetSignedArea()) < 1e-6f) continue;
+            if (!part.IsCounterClockWise()) part.Reverse();
+            AddFixture(body, new PolygonShape(part, 1f), fill);
+        }
+    }
+
+    private void AddFixture(Body body, Shape shape, bool fill = false)
+    {
+        var c = Collider;
+        bool sensor = c.IsTrigger || fill;
+        if (sensor) shape.Density = 0;
+        var fixture = body.CreateFixture(shape);
+        fixture.Tag = this;
+        fixture.IsSensor = sensor;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Bounciness;
+        // Triggers are the bridge's own business: the engine makes no contacts for them.
+        if (sensor) fixture.CollidesWith = Category.None;
+        Fixtures.Add(fixture);
+    }
+}

@@ -1,0 +1,8 @@
+namespace BoltRunner.Engine;
+
+internal enum TriggerEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}
