@@ -4,13 +4,13 @@ using System.Text.Json;
 namespace BoltRunner.Desktop.Audio.Synthesis;
 
 /// <summary>
-/// Reads the fields of one JSON object with typed checks and full field paths in errors,
-/// and rejects fields it was never asked about, so a typo is an error rather than a silent default.
+/// Reads the fields of one JSON object with typed checks and full field paths in errors.
+/// Callers first declare the fields an object may have, so a typo is reported as an unknown
+/// field rather than turning into a silent default or a misleading "required" error.
 /// </summary>
 internal sealed class JsonFieldReader
 {
     private readonly JsonElement _element;
-    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
     public JsonFieldReader(JsonElement element, string path, string file)
     {
@@ -53,7 +53,6 @@ internal sealed class JsonFieldReader
 
     private bool TryGet(string name, out JsonElement value)
     {
-        _read.Add(name);
         return _element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
     }
 
@@ -157,12 +156,13 @@ internal sealed class JsonFieldReader
         return entries;
     }
 
-    /// <summary>Fails on the first field that no reader call asked for.</summary>
-    public void RejectUnknown()
+    /// <summary>Fails on the first field that is not one of the given names.</summary>
+    public JsonFieldReader Only(params string[] known)
     {
         foreach (var p in _element.EnumerateObject())
-            if (!_read.Contains(p.Name))
-                throw new SoundDefinitionException(File, FieldPath(p.Name), "unknown field");
+            if (System.Array.IndexOf(known, p.Name) < 0)
+                throw new SoundDefinitionException(File, FieldPath(p.Name), "unknown field (expected one of: " + string.Join(", ", known) + ")");
+        return this;
     }
 
     private double CheckNumber(JsonElement v, string path, double min, double max)

@@ -18,7 +18,8 @@ public static partial class MusicDefinitionParser
     public static MusicDefinition Parse(string json, string file)
     {
         using var doc = JsonFieldReader.ParseDocument(json, file);
-        var root = new JsonFieldReader(doc.RootElement, "", file);
+        var root = new JsonFieldReader(doc.RootElement, "", file)
+            .Only("tempo", "beatsPerBar", "stepsPerBeat", "bars", "instruments", "patterns", "tracks", "peak", "drive", "seed");
 
         double tempo = root.RequiredNumber("tempo", 30, 300);
         int beatsPerBar = root.Integer("beatsPerBar", 4, 1, 16);
@@ -57,14 +58,14 @@ public static partial class MusicDefinitionParser
             Patterns = patterns,
             Tracks = tracks,
         };
-        root.RejectUnknown();
         if (music.LengthSeconds > MaxMusicSeconds)
-            throw root.Error(bars is null ? "tracks" : "bars", $"the piece would last {music.LengthSeconds:0.#} s, more than {MaxMusicSeconds} s");
+            throw root.Error(bars is null ? "tracks" : "bars", string.Create(CultureInfo.InvariantCulture, $"the piece would last {music.LengthSeconds:0.#} s, more than {MaxMusicSeconds} s"));
         return music;
     }
 
     private static MusicInstrument ParseInstrument(JsonFieldReader r)
     {
+        r.Only("volume", "note", "voices");
         double volume = r.Number("volume", 1, 0, 4);
         int note = 60;
         if (r.OptionalString("note") is { } noteText && !NoteName.TryParse(noteText, out note))
@@ -73,13 +74,13 @@ public static partial class MusicDefinitionParser
         foreach (var (element, path) in r.Array("voices", required: true))
             voices.Add(SoundDefinitionParser.ParseVoice(new JsonFieldReader(element, path, r.File), noteDriven: true));
         if (voices.Count == 0) throw r.Error("voices", "needs at least one voice");
-        r.RejectUnknown();
         return new MusicInstrument(voices, volume, note);
     }
 
     private static MusicTrack ParseTrack(JsonFieldReader r, Dictionary<string, MusicInstrument> instruments,
         Dictionary<string, PatternStep[]> patterns, double tempo)
     {
+        r.Only("instrument", "volume", "sequence", "echo");
         string instrument = r.RequiredString("instrument");
         if (!instruments.ContainsKey(instrument))
             throw r.Error("instrument", $"'{instrument}' is not in 'instruments'");
@@ -105,24 +106,34 @@ public static partial class MusicDefinitionParser
         if (sequence.Count == 0) throw r.Error("sequence", "needs at least one entry");
 
         var echo = SoundDefinitionParser.ParseEcho(r.OptionalObject("echo"), tempo);
-        r.RejectUnknown();
         return new MusicTrack(instrument, volume, sequence, echo);
     }
 
     /// <summary>
     /// Steps separated by spaces: "." rest, "-" hold, a note ("C4", "F#2", chords "C4,E4,G4"),
-    /// "x" a hit on the instrument's own note, "X" an accented one. A trailing "!" accents a note,
-    /// "?" softens it. "|" is a bar line for the reader and is skipped.
+    /// "x" a hit on the instrument's own note, "X" an accented one. A trailing "!" accents a note
+    /// or hit, "?" softens it; "*N" after a step repeats it N times ("-*15", "x*4").
+    /// "|" is a bar line for the reader and is skipped.
     /// </summary>
     public static PatternStep[] ParsePattern(string text, string file, string path)
     {
         var steps = new List<PatternStep>();
         int index = 0;
-        foreach (var token in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var written in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
         {
-            if (token == "|") continue;
-            steps.Add(ParseStep(token, file, $"{path} (step {index + 1})"));
-            index++;
+            if (written == "|") continue;
+            string token = written;
+            int times = 1;
+            int star = written.LastIndexOf('*');
+            if (star > 0)
+            {
+                if (!int.TryParse(written.AsSpan(star + 1), NumberStyles.None, CultureInfo.InvariantCulture, out times) || times is < 1 or > 512)
+                    throw new SoundDefinitionException(file, $"{path} (step {index + 1})", $"'{written}': the count after '*' must be a whole number from 1 to 512");
+                token = written[..star];
+            }
+            var step = ParseStep(token, file, $"{path} (step {index + 1})");
+            for (int i = 0; i < times; i++) steps.Add(step);
+            index += times;
         }
         if (steps.Count == 0) throw new SoundDefinitionException(file, path, "has no steps");
         return steps.ToArray();
@@ -134,13 +145,13 @@ public static partial class MusicDefinitionParser
         {
             case ".": return PatternStep.Rest;
             case "-": return PatternStep.Tie;
-            case "x": return new PatternStep(PatternStepKind.Note, null, DefaultVelocity);
             case "X": return new PatternStep(PatternStepKind.Note, null, AccentVelocity);
         }
         float velocity = DefaultVelocity;
         string body = token;
         if (body.EndsWith('!')) { velocity = AccentVelocity; body = body[..^1]; }
         else if (body.EndsWith('?')) { velocity = SoftVelocity; body = body[..^1]; }
+        if (body == "x") return new PatternStep(PatternStepKind.Note, null, velocity);
         var parts = body.Split(',');
         var notes = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)

@@ -20,6 +20,7 @@ public static class MusicSynthesizer
 
         SignalTools.RemoveMean(mix);
         SignalTools.Saturate(mix, music.Drive);
+        SignalTools.RemoveMean(mix); // saturating a lopsided wave shifts it again
         SignalTools.NormalizePeak(mix, music.PeakDb);
         return mix;
     }

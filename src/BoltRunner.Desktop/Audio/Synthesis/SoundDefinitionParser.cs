@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Globalization;
 
 namespace BoltRunner.Desktop.Audio.Synthesis;
 
@@ -16,6 +16,15 @@ public static class SoundDefinitionParser
         ["noise"] = Waveform.Noise,
     };
 
+    private static readonly string[] InstrumentVoiceFields =
+    {
+        "wave", "length", "frequency", "frequencyEnd", "sweep", "sweepTime", "sweepCurve", "transpose", "detune",
+        "duty", "dutyEnd", "volume", "envelope", "vibrato", "arpeggio", "lowPass", "lowPassEnd", "highPass",
+        "resonance", "formants", "ring", "distortion", "bits", "crushRate",
+    };
+
+    private static readonly string[] EffectVoiceFields = [.. InstrumentVoiceFields, "start", "repeat"];
+
     private static readonly Dictionary<string, SweepCurve> Curves = new(StringComparer.Ordinal)
     {
         ["exp"] = SweepCurve.Exponential,
@@ -26,7 +35,7 @@ public static class SoundDefinitionParser
     public static SoundDefinition Parse(string json, string file)
     {
         using var doc = JsonFieldReader.ParseDocument(json, file);
-        var root = new JsonFieldReader(doc.RootElement, "", file);
+        var root = new JsonFieldReader(doc.RootElement, "", file).Only("duration", "loop", "peak", "seed", "voices", "echo");
 
         double? duration = root.OptionalNumber("duration", 0.01, MaxEffectSeconds);
         bool loop = root.Bool("loop", false);
@@ -40,7 +49,6 @@ public static class SoundDefinitionParser
         if (voices.Count == 0) throw root.Error("voices", "needs at least one voice");
 
         var echo = ParseEcho(root.OptionalObject("echo"), tempo: null);
-        root.RejectUnknown();
 
         var definition = new SoundDefinition
         {
@@ -53,13 +61,14 @@ public static class SoundDefinitionParser
             Echo = echo,
         };
         if (definition.LengthSeconds > MaxEffectSeconds)
-            throw root.Error(duration is null ? "voices" : "duration", $"the sound would last {definition.LengthSeconds:0.##} s, more than {MaxEffectSeconds} s");
+            throw root.Error(duration is null ? "voices" : "duration", string.Create(CultureInfo.InvariantCulture, $"the sound would last {definition.LengthSeconds:0.##} s, more than {MaxEffectSeconds} s"));
         return definition;
     }
 
     /// <param name="noteDriven">Instrument voices take pitch and gate from each note, so neither is required.</param>
     internal static SoundVoice ParseVoice(JsonFieldReader r, bool noteDriven)
     {
+        r.Only(noteDriven ? InstrumentVoiceFields : EffectVoiceFields);
         if (!r.Has("wave")) throw r.Error("wave", "is required");
         var wave = r.Choice("wave", Waveform.Sine, Waves);
         double start = noteDriven ? 0 : r.Number("start", 0, 0, MaxEffectSeconds);
@@ -111,13 +120,13 @@ public static class SoundDefinitionParser
             Bits = r.OptionalInteger("bits", 1, 16),
             CrushRate = r.OptionalNumber("crushRate", 100, 44100),
         };
-        r.RejectUnknown();
         return voice;
     }
 
     private static EnvelopeSettings ParseEnvelope(JsonFieldReader? r)
     {
         if (r is null) return EnvelopeSettings.Default;
+        r.Only("attack", "decay", "sustain", "release", "curve");
         var envelope = new EnvelopeSettings
         {
             Attack = r.Number("attack", 0.002, 0, 10),
@@ -126,60 +135,59 @@ public static class SoundDefinitionParser
             Release = r.Number("release", 0.02, 0, 10),
             Curve = r.Number("curve", 1, 0.2, 8),
         };
-        r.RejectUnknown();
         return envelope;
     }
 
     private static VibratoSettings? ParseVibrato(JsonFieldReader? r)
     {
         if (r is null) return null;
+        r.Only("rate", "depth", "delay");
         var v = new VibratoSettings(
             r.RequiredNumber("rate", 0.01, 100),
             r.RequiredNumber("depth", 0, 24),
             r.Number("delay", 0, 0, 10));
-        r.RejectUnknown();
         return v;
     }
 
     private static ArpeggioSettings? ParseArpeggio(JsonFieldReader? r)
     {
         if (r is null) return null;
+        r.Only("notes", "step");
         var notes = r.NumberList("notes", -48, 48, required: true);
         if (notes.Count == 0) throw r.Error("notes", "needs at least one offset");
         var a = new ArpeggioSettings(notes, r.RequiredNumber("step", 0.005, 10));
-        r.RejectUnknown();
         return a;
     }
 
     private static RepeatSettings? ParseRepeat(JsonFieldReader? r)
     {
         if (r is null) return null;
+        r.Only("count", "interval", "pitchStep", "volumeStep");
         var rep = new RepeatSettings(
             r.Integer("count", 2, 1, 256),
             r.RequiredNumber("interval", 0.001, MaxEffectSeconds),
             r.Number("pitchStep", 0, -24, 24),
             r.Number("volumeStep", 1, 0, 2));
-        r.RejectUnknown();
         return rep;
     }
 
     private static FormantSettings? ParseFormants(JsonFieldReader? r)
     {
         if (r is null) return null;
+        r.Only("from", "to", "q");
         var from = r.NumberList("from", 50, 10000, required: true);
         if (from.Count is 0 or > 5) throw r.Error("from", "needs 1 to 5 centre frequencies");
         var to = r.Has("to") ? r.NumberList("to", 50, 10000) : from;
         if (to.Count != from.Count) throw r.Error("to", $"needs as many frequencies as 'from' ({from.Count})");
         var f = new FormantSettings(from, to, r.Number("q", 8, 0.5, 50));
-        r.RejectUnknown();
         return f;
     }
 
     private static RingModSettings? ParseRing(JsonFieldReader? r)
     {
         if (r is null) return null;
+        r.Only("frequency", "mix");
         var ring = new RingModSettings(r.RequiredNumber("frequency", 0.1, 5000), r.Number("mix", 1, 0, 1));
-        r.RejectUnknown();
         return ring;
     }
 
@@ -187,6 +195,8 @@ public static class SoundDefinitionParser
     internal static EchoSettings? ParseEcho(JsonFieldReader? r, double? tempo)
     {
         if (r is null) return null;
+        if (tempo is null) r.Only("delay", "feedback", "mix");
+        else r.Only("delay", "delayBeats", "feedback", "mix");
         double? seconds = r.OptionalNumber("delay", 0.001, 5);
         if (tempo is { } bpm && r.OptionalNumber("delayBeats", 0.01, 16) is { } beats)
         {
@@ -195,7 +205,6 @@ public static class SoundDefinitionParser
         }
         if (seconds is null) throw r.Error("delay", "is required");
         var echo = new EchoSettings(seconds.Value, r.Number("feedback", 0.3, 0, 0.95), r.Number("mix", 0.3, 0, 1));
-        r.RejectUnknown();
         return echo;
     }
 }

@@ -57,7 +57,7 @@ internal static class VoiceRenderer
         // Noise repeats with the loop so a sustained noise voice crossfades into itself.
         bool whiteNoise = v.Wave == Waveform.Noise && f0 <= 0;
         long noisePeriod = 0;
-        if (snap && v.Wave == Waveform.Noise)
+        if (snap && !sweeping && v.Wave == Waveform.Noise)
             noisePeriod = whiteNoise ? wrap : (long)Math.Round(f0 * loopSeconds);
 
         double duty0 = v.Duty, duty1 = v.DutyEnd ?? v.Duty;

@@ -1,0 +1,7 @@
+namespace BoltRunner.Desktop.Audio.Synthesis;
+
+public enum SoundKind
+{
+    Effect,
+    Music,
+}
