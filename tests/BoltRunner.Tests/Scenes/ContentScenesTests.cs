@@ -1,0 +1,99 @@
+using BoltRunner.Engine;
+using BoltRunner.Game;
+using BoltRunner.Game.Scenes;
+using BoltRunner.Tests.Harness;
+
+namespace BoltRunner.Tests.Scenes;
+
+/// <summary>The game's own scene files, as they are in content/scenes.</summary>
+public class ContentScenesTests
+{
+    private static SceneFileSource Source()
+    {
+        var content = ContentFolder.Resolve();
+        Assert.NotNull(content);
+        return SceneFileSource.FromContent(content!);
+    }
+
+    public static IEnumerable<object[]> SceneNames => Source().SceneNames().Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_loads_without_an_error(string scene)
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        Assert.Null(Load(game, scene));
+        Assert.NotEmpty(game.Runtime.Objects);
+        Assert.Empty(Errors(game));
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_runs_its_first_second_without_a_fault(string scene)
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        Assert.Null(Load(game, scene));
+        GameRuntime.RethrowComponentFaults = false;
+        game.Tick(60);
+        Assert.Empty(Errors(game));
+    }
+
+    private static string? Load(TestGame game, string scene)
+    {
+        game.Runtime.SceneSource = Source();
+        string? failure = null;
+        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
+        game.Runtime.Scenes.LoadNow(scene);
+        return failure;
+    }
+
+    private static IEnumerable<string> Errors(TestGame game) =>
+        game.LogEntries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+
+    [Fact]
+    public void The_build_list_starts_with_the_menu_and_the_tutorial_then_the_levels_in_order()
+    {
+        var list = Source().ReadBuildList();
+        Assert.Equal("MainMenu", list[0]);
+        Assert.Equal("Tutorial", list[1]);
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => $"Level_{i}"), list.Skip(2));
+    }
+
+    [Fact]
+    public void The_sandbox_has_one_of_every_level_piece()
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        var roots = Source().Build("Sandbox", game.Runtime);
+        game.Runtime.AddRoots(roots);
+        var platforms = new List<Platform>();
+        game.Runtime.FindComponents(platforms);
+        Assert.Contains(platforms, p => p is MovingPlatform { Change_LocalScale: true, NextPositions.Length: 3 });
+        Assert.Contains(platforms, p => p is MovingPlatform { DeactiveOnExit: true, Active: false });
+        Assert.Contains(platforms, p => p is FallingPlatform);
+        Assert.Contains(platforms, p => p is Jump_Platform);
+        Assert.Contains(platforms, p => p is Big_Elevator);
+        var laser = game.Runtime.FindComponent<Moving_Lazer>()!;
+        Assert.True(laser.MovingPlatform.IsAlive());
+        Assert.False(laser.MovingPlatform!.Active);
+        Assert.NotNull(laser.Animator);
+        Assert.Contains(game.Runtime.Objects, o => o.CompareTag(GameTags.Slide) && o.GetComponent<Collider2D>() != null);
+        Assert.Contains(game.Runtime.Objects, o => o.CompareTag(GameTags.Wall) && o.GetComponent<Collider2D>() != null);
+        Assert.NotNull(game.Runtime.FindComponent<AudioManager>());
+        Assert.DoesNotContain("Sandbox", Source().ReadBuildList());
+    }
+
+    [Fact]
+    public void Every_sprite_the_level_pieces_draw_exists_as_art()
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        var content = ContentFolder.Resolve()!;
+        var art = new SpriteLibrary(SpriteLibrary.ArtFolderOf(content));
+        var roots = Source().Build("Sandbox", game.Runtime);
+        var renderers = new List<SpriteRenderer>();
+        foreach (var root in roots) root.GetComponentsInChildren(renderers, includeInactive: true);
+        var levelSprites = renderers.Select(r => r.Sprite).Where(s => s != null && s.StartsWith("level/")).Distinct().ToList();
+        Assert.NotEmpty(levelSprites);
+        Assert.All(levelSprites, s => Assert.True(art.Contains(s!), $"no art for sprite '{s}'"));
+        Assert.Empty(art.Problems.Where(p => p.Replace('\\', '/').Contains("/level/")));
+    }
+}
