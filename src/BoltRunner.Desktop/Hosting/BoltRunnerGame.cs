@@ -1,0 +1,464 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using BoltRunner.Desktop.Audio;
+using BoltRunner.Desktop.Audio.Synthesis;
+using BoltRunner.Desktop.Input;
+using BoltRunner.Desktop.Menus;
+using BoltRunner.Desktop.Rendering;
+using BoltRunner.Desktop.TestScenes;
+using BoltRunner.Desktop.Tools;
+using BoltRunner.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace BoltRunner.Desktop.Hosting;
+
+/// <summary>
+/// The MonoGame window around the game: runs the runtime at a fixed 60 frames a second, draws it into a
+/// 1920×1080 target letterboxed into the window, feeds it input and sound, and owns the pause menu.
+/// </summary>
+public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
+{
+    private readonly HostOptions _options;
+    private readonly HostSettings _settings;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly string _contentDir;
+    private readonly Task<AtlasBuildResult> _atlasTask;
+    private readonly Task<SoundLibrary> _soundTask;
+    private readonly DeviceInput _devices = new();
+    private readonly ControlRouter _router = new(ControlMap.CreateDefault());
+    private readonly AudioVolumes _volumes = new();
+    private readonly PauseMenu _pause;
+    private readonly ErrorBanner _banner = new();
+    private readonly InputFrame _menuPointers = new();
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+
+    private RenderTarget2D _target = null!;
+    private QuadBatch _batch = null!;
+    private SpriteAtlas _atlas = null!;
+    private FontLibrary _fonts = null!;
+    private UiPainter _painter = null!;
+    private WorldRenderer _world = null!;
+    private UiRenderer _ui = null!;
+    private readonly ParticleSimulator _particles = new();
+    private MonoGameAudioBackend _audio = null!;
+    private GameRuntime _runtime = null!;
+    private InputRecorder? _recorder;
+    private InputReplayer? _replayer;
+    private RenderBenchmark? _bench;
+
+    private bool _ready;
+    private bool _startingUp;
+    private bool _finishing;
+    private bool _firstFrameLogged;
+    private bool _resizing;
+    private bool _openPauseRequested;
+    private long _frame;
+    private float _savedTimeScale = 1f;
+    private (int W, int H) _windowedSize;
+    private string _atlasSummary = "";
+    private string _soundSummary = "sounds still loading";
+    private bool _soundsInstalled;
+    private int _gen0AtFirstFrame;
+    private long _allocatedAtFrame60;
+    private double _soundMilliseconds;
+
+    public BoltRunnerGame(HostOptions options, HostSettings settings, HostServices services)
+    {
+        _options = options;
+        _settings = settings;
+        _contentDir = ContentFolder.Resolve()
+            ?? throw new DirectoryNotFoundException("The content folder (with art/, scenes/ and sound/) was not found; set " + ContentFolder.OverrideVariable + ".");
+        _volumes.Load(Prefs.Store);
+        _pause = new PauseMenu(_volumes);
+
+        // Rasterising art and rendering sounds run while the window comes up.
+        var library = new SpriteLibrary(SpriteLibrary.ArtFolderOf(_contentDir));
+        SpriteLibrary.Current = library;
+        foreach (var problem in library.Problems) Log.Warning("Sprite header unreadable: " + problem);
+        var rasterCache = new RasterCache(Path.Combine(services.CacheDir, "sprites"));
+        _atlasTask = Task.Run(() => AtlasBuilder.Build(library, AtlasSettings.Default, rasterCache));
+        _soundTask = Task.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            var loaded = new SoundLibraryLoader(_contentDir, Path.Combine(services.CacheDir, "sound")).Load();
+            _soundMilliseconds = clock.Elapsed.TotalMilliseconds;
+            return loaded;
+        });
+
+        var size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
+        _windowedSize = size;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = size.Item1,
+            PreferredBackBufferHeight = size.Item2,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !Unthrottled,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = !Unthrottled;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / settings.FramesPerSecond);
+        InactiveSleepTime = options.Automated ? TimeSpan.Zero : TimeSpan.FromMilliseconds(20);
+        IsMouseVisible = true;
+        Window.Title = "Bolt Runner";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Deactivated += (_, _) => { if (!_options.Automated) _openPauseRequested = true; };
+    }
+
+    /// <summary>0, or the reason the run ended early (see HostProgram).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Draw calls of the last frame (scene, UI and overlays, plus the letterbox copy).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    private bool Unthrottled => _options.Frames.HasValue || _options.MapScene != null || _options.BenchRender;
+
+    private Letterbox Box
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _settings.ReferenceWidth, _settings.ReferenceHeight);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        _target = new RenderTarget2D(GraphicsDevice, _settings.ReferenceWidth, _settings.ReferenceHeight, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _batch = new QuadBatch(GraphicsDevice);
+        _fonts = new FontLibrary(_contentDir);
+
+        var atlasBuild = _atlasTask.GetAwaiter().GetResult();
+        _atlas = new SpriteAtlas(GraphicsDevice, atlasBuild, SpriteLibrary.Current);
+        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
+        _painter = new UiPainter(_batch, _atlas, _fonts, _settings.ReferenceHeight);
+        _world = new WorldRenderer(_atlas, _particles);
+        _ui = new UiRenderer(_painter);
+
+        _audio = new MonoGameAudioBackend(_volumes);
+        BoltRunner.Engine.Audio.Backend = _audio;
+        // A first run renders every sound, which takes seconds: the game starts silent and the samples
+        // join when they are ready. Recorded and replayed runs wait, so clip lengths match from frame 0.
+        bool wait = _options.Record != null || _options.Replay != null;
+        if (wait || _soundTask.Wait(_settings.SoundWaitMilliseconds)) InstallSounds();
+        UpdateTouchPanel();
+
+        _runtime = GameStartup.CreateRuntime(_contentDir, out var buildList);
+        ControlBindings.Clear();
+        _runtime.Scenes.OnLoadFailed = OnSceneLoadFailed;
+
+        int seed = Environment.TickCount;
+        string? startScene = _options.Scene;
+        if (_options.Replay != null)
+        {
+            var script = InputScript.Load(_options.Replay);
+            _replayer = new InputReplayer(script);
+            seed = script.Seed;
+            startScene ??= script.Scene;
+        }
+        if (_options.BenchRender)
+        {
+            BenchScene.SpriteCount = _options.BenchSprites;
+            startScene = BenchScene.Name;
+            _bench = new RenderBenchmark(_options.BenchSprites);
+        }
+        if (_options.MapScene != null) startScene = _options.MapScene;
+        startScene ??= buildList.Count > 0 ? buildList[0] : HostTestScene.Name;
+        Rng.Seed(seed);
+        if (_options.Record != null) _recorder = new InputRecorder(_options.Record, seed, startScene);
+
+        _startingUp = true;
+        _runtime.Scenes.LoadNow(startScene);
+        _startingUp = false;
+        if (ExitCode != 0) return;
+        _ready = true;
+        Log.Info($"Started '{startScene}' {MillisecondsSinceProcessStart():0} ms after the process started ({_atlasSummary}; {_soundSummary}; font {Path.GetFileName(_fonts.Source)}).");
+    }
+
+    private void InstallSounds()
+    {
+        var sounds = _soundTask.GetAwaiter().GetResult();
+        _soundsInstalled = true;
+        _soundSummary = $"sounds {sounds.RenderedCount} rendered, {sounds.CachedCount} cached, {_soundMilliseconds:0} ms";
+        foreach (var error in sounds.Errors) Log.Warning("Sound definition skipped: " + error);
+        foreach (var warning in sounds.Warnings) Log.Warning("Sounds: " + warning);
+        bool device = !_options.Mute && AudioDevice.Probe();
+        new SoundClipResolver(sounds, device).Install();
+        _audio.AdoptLateSamples();
+    }
+
+    private void OnSceneLoadFailed(string scene, SceneLoadException ex)
+    {
+        if (_startingUp)
+        {
+            Console.Error.WriteLine($"bolt-runner: the scene '{scene}' could not be loaded: {ex.Message}");
+            ExitCode = HostProgram.ExitStartSceneFailed;
+            Exit();
+            return;
+        }
+        _banner.Show($"Scene '{scene}' could not be loaded: {ex.Message}", _settings.ErrorBannerSeconds);
+        // Back to the menu, unless the menu itself is what failed.
+        if (_runtime.Scenes.BuildList.Count > 0 && _runtime.Scenes.BuildList[0] != scene) _runtime.Scenes.Load(0);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_ready) { base.Update(gameTime); return; }
+        try
+        {
+            if (_options.MapScene != null)
+            {
+                if (!_finishing) RenderMapAndExit();
+                _finishing = true;
+                return;
+            }
+            if (!_soundsInstalled && _soundTask.IsCompleted)
+            {
+                InstallSounds();
+                Log.Info($"Sounds ready {MillisecondsSinceProcessStart():0} ms after the process started ({_soundSummary}).");
+            }
+            var box = Box;
+            _devices.Poll(IsActive || _options.Automated, box);
+            HandleWindowKeys();
+            if (_devices.PadLostThisFrame && !_options.Automated) _openPauseRequested = true;
+
+            bool openedNow = false;
+            if (!_pause.IsOpen && (_openPauseRequested || _devices.KeyPressed(Key.Escape) || PadPausePressed()))
+            {
+                OpenPause();
+                openedNow = true;
+            }
+            _openPauseRequested = false;
+
+            if (_pause.IsOpen) UpdatePause(box, openedNow);
+            else if (!_finishing) RunGameFrame(box);
+            _banner.Update(_settings.FrameSeconds);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+            ExitCode = HostProgram.ExitFault;
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    private bool PadPausePressed()
+    {
+        var buttons = _router.Map.PauseButtons;
+        for (int i = 0; i < buttons.Count; i++) if (_devices.PadPressed(buttons[i])) return true;
+        return false;
+    }
+
+    private void RunGameFrame(in Letterbox box)
+    {
+        var next = BoltRunner.Engine.Input.Next;
+        if (_replayer != null) _replayer.Apply(_frame, next);
+        else
+        {
+            next.Clear();
+            for (int k = 1; k < (int)Key.Count; k++) if (_devices.Keys[k]) next.Keys[k] = true;
+            _router.Apply(_devices.Keys, _devices.Pad, next);
+            _devices.WritePointers(next, box);
+        }
+        _recorder?.Record(_frame, next, _router.HeldControls);
+
+        _bench?.BeginUpdate();
+        _runtime.Tick(_settings.FrameSeconds);
+        _world.SimulateParticles(_runtime, Time.DeltaTime);
+        _bench?.EndUpdate();
+        _frame++;
+
+        if (_options.Frames is int limit && _frame >= limit) _finishing = true;
+        else if (_replayer != null && _options.Frames == null && _replayer.Finished(_frame)) _finishing = true;
+        else if (_bench != null && _bench.Done) _finishing = true;
+    }
+
+    private void OpenPause()
+    {
+        _pause.Open();
+        _savedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        _router.ReleaseAll();
+        _runtime.Ui.ReleaseAll();
+        BoltRunner.Engine.Input.Next.Clear();
+        _audio.SetPaused(true);
+    }
+
+    private void ClosePause()
+    {
+        _pause.Close();
+        Time.TimeScale = _savedTimeScale;
+        _audio.SetPaused(false);
+        if (_pause.TakeVolumesChanged()) _volumes.Save(Prefs.Store);
+    }
+
+    private void UpdatePause(in Letterbox box, bool openedNow)
+    {
+        _devices.WritePointers(_menuPointers, box);
+        var action = _pause.Update(_devices, _menuPointers, openedNow);
+        switch (action)
+        {
+            case PauseAction.Resume: ClosePause(); break;
+            case PauseAction.Restart:
+                ClosePause();
+                if (_runtime.Scenes.CurrentIndex >= 0) _runtime.Scenes.Load(_runtime.Scenes.CurrentIndex);
+                else _runtime.Scenes.Load(_runtime.Scenes.CurrentName);
+                break;
+            case PauseAction.MainMenu: ClosePause(); _runtime.Scenes.Load(0); break;
+            case PauseAction.Quit: ClosePause(); Exit(); break;
+        }
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = _devices.Keys[(int)Key.LeftAlt] || _devices.Keys[(int)Key.RightAlt];
+        if (_devices.KeyPressed(Key.F11) || (alt && _devices.KeyPressed(Key.Enter))) ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.W;
+            _graphics.PreferredBackBufferHeight = _windowedSize.H;
+        }
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateTouchPanel();
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateTouchPanel();
+    }
+
+    private void UpdateTouchPanel()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        TouchPanel.DisplayWidth = pp.BackBufferWidth;
+        TouchPanel.DisplayHeight = pp.BackBufferHeight;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (!_ready) { base.Draw(gameTime); return; }
+        var camera = Camera.Main;
+        var view = CameraView.For(camera, _settings.ReferenceWidth, _settings.ReferenceHeight);
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(Colors.Opaque(camera?.Background ?? BoltRunner.Engine.Color.FromHex("#0b1026")));
+        _batch.ResetCounters();
+        _batch.Begin(_settings.ReferenceWidth, _settings.ReferenceHeight);
+        _world.Draw(_batch, _runtime, view);
+        _ui.Draw(_runtime);
+        _banner.Draw(_painter);
+        _pause.Draw(_painter);
+        _batch.End();
+        int sceneCalls = _batch.DrawCalls;
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(XnaColor.Black);
+        var box = Box;
+        var pp = GraphicsDevice.PresentationParameters;
+        _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        _batch.DrawRect(_target, box.X, box.Y, box.Width, box.Height, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, XnaColor.White);
+        _batch.End();
+        LastDrawCalls = _batch.DrawCalls;
+        _bench?.EndFrame(sceneCalls + 1, _batch.QuadsDrawn);
+        if (_frame == 60) _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
+
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            _gen0AtFirstFrame = GC.CollectionCount(0);
+            Log.Info($"First frame drawn {MillisecondsSinceProcessStart():0} ms after the process started ({sceneCalls + 1} draw calls).");
+        }
+        if (_finishing)
+        {
+            long perFrame = _frame > 61 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (_frame - 61) : 0;
+            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60.");
+            SaveScreenshots();
+            _bench?.Report(Console.Out, _sinceStart.Elapsed);
+            _recorder?.Dispose();
+            _recorder = null;
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshots()
+    {
+        if (_options.Screenshot != null)
+        {
+            var pixels = new byte[_target.Width * _target.Height * 4];
+            _target.GetData(pixels);
+            PngWriter.MakeOpaque(pixels);
+            PngWriter.Write(_options.Screenshot, _target.Width, _target.Height, pixels);
+            Log.Info($"Screenshot saved to {_options.Screenshot}.");
+        }
+        if (_options.WindowScreenshot != null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            var colors = new XnaColor[pp.BackBufferWidth * pp.BackBufferHeight];
+            GraphicsDevice.GetBackBufferData(colors);
+            var bytes = MemoryMarshal.AsBytes(colors.AsSpan()).ToArray();
+            PngWriter.MakeOpaque(bytes);
+            PngWriter.Write(_options.WindowScreenshot, pp.BackBufferWidth, pp.BackBufferHeight, bytes);
+            Log.Info($"Window screenshot saved to {_options.WindowScreenshot}.");
+        }
+    }
+
+    private void RenderMapAndExit()
+    {
+        // One frame first so objects settle where their first steps put them.
+        _runtime.Tick(_settings.FrameSeconds);
+        var written = MapRenderer.Render(GraphicsDevice, _batch, _world, _runtime, _options.MapPixelsPerUnit, _options.MapOut!);
+        Log.Info($"Map of '{_options.MapScene}' saved to {_options.MapOut} ({written.Width}×{written.Height} px).");
+        Exit();
+    }
+
+    private static double MillisecondsSinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (InvalidOperationException) { return -1; }
+    }
+
+    protected override void UnloadContent()
+    {
+        // Let a first run finish rendering its sounds so their cache is there next time.
+        try { _soundTask.Wait(TimeSpan.FromSeconds(20)); }
+        catch (AggregateException) { }
+        _recorder?.Dispose();
+        _recorder = null;
+        if (_ready && _pause.TakeVolumesChanged()) _volumes.Save(Prefs.Store);
+        _audio?.StopAll();
+        _atlas?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
+        _target?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,3 @@
+namespace BoltRunner.Desktop.Menus;
+
+public enum PauseAction { None, Resume, Restart, MainMenu, Quit }

@@ -1,0 +1,13 @@
+namespace BoltRunner.Desktop.Rendering;
+
+/// <summary>Packed pages in memory, ready to upload, with what it took to make them.</summary>
+public sealed class AtlasBuildResult
+{
+    public required IReadOnlyList<RasterImage> Pages { get; init; }
+    public required IReadOnlyDictionary<string, AtlasRegion> Regions { get; init; }
+    /// <summary>Sprites that could not be rasterised ("id: reason"); they draw as the placeholder.</summary>
+    public required IReadOnlyList<string> Problems { get; init; }
+    public int Rasterised { get; init; }
+    public int FromCache { get; init; }
+    public double Milliseconds { get; init; }
+}

@@ -1,0 +1,133 @@
+using BoltRunner.Desktop.Rendering;
+using BoltRunner.Engine;
+using BoltRunner.Tests.Harness;
+
+namespace BoltRunner.Tests.Host;
+
+public class AtlasTests
+{
+    [Fact]
+    public void Packer_keeps_every_rectangle_inside_its_page_without_overlaps()
+    {
+        var rng = new Random(3);
+        var sizes = new List<(int, int)>();
+        for (int i = 0; i < 300; i++) sizes.Add((rng.Next(4, 300), rng.Next(4, 300)));
+        sizes.Add((512, 512));
+        var placed = AtlasPacker.Pack(sizes, 1024, out var pages);
+
+        Assert.True(pages.Count > 1);
+        for (int i = 0; i < placed.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            var p = placed[i];
+            Assert.InRange(p.X + w, 1, pages[p.Page].Width);
+            Assert.InRange(p.Y + h, 1, pages[p.Page].Height);
+            for (int j = 0; j < i; j++)
+            {
+                var q = placed[j];
+                if (q.Page != p.Page) continue;
+                var (w2, h2) = sizes[j];
+                bool overlap = p.X < q.X + w2 && q.X < p.X + w && p.Y < q.Y + h2 && q.Y < p.Y + h;
+                Assert.False(overlap, $"rectangles {i} and {j} overlap");
+            }
+        }
+    }
+
+    [Fact]
+    public void Packer_refuses_an_image_larger_than_a_page()
+    {
+        Assert.Throws<ArgumentException>(() => AtlasPacker.Pack(new[] { (2000, 10) }, 1024, out _));
+    }
+
+    [Fact]
+    public void Gutter_repeats_the_edge_pixels()
+    {
+        var page = new RasterImage(6, 6);
+        var img = new RasterImage(2, 2, new byte[]
+        {
+            10, 0, 0, 255, 20, 0, 0, 255,
+            30, 0, 0, 255, 40, 0, 0, 255,
+        });
+        AtlasBuilder.Blit(page, img, 2, 2, 2);
+        byte At(int x, int y) => page.Pixels[(y * 6 + x) * 4];
+        Assert.Equal(10, At(0, 0));
+        Assert.Equal(20, At(5, 0));
+        Assert.Equal(30, At(0, 5));
+        Assert.Equal(40, At(5, 5));
+        Assert.Equal(20, At(4, 2));
+        Assert.Equal(30, At(2, 4));
+    }
+
+    [Theory]
+    [InlineData(100f, 200, 100, 200, 100)]
+    [InlineData(200f, 200, 100, 100, 50)]
+    [InlineData(5.4f, 40, 20, 40, 20)]
+    [InlineData(100000f, 200, 100, 13, 7)]
+    public void Raster_size_follows_pixels_per_unit(float ppu, int w, int h, int expectW, int expectH)
+    {
+        var info = new SpriteInfo("s", new System.Numerics.Vector2(w, h), ppu, new System.Numerics.Vector2(0.5f));
+        Assert.Equal((expectW, expectH), AtlasBuilder.RasterSize(info, AtlasSettings.Default, 4092));
+    }
+
+    [Fact]
+    public void Rasterised_svg_is_premultiplied_and_cached_by_content()
+    {
+        using var art = new TempFolder();
+        using var cacheDir = new TempFolder();
+        // A half-transparent red square on the left half, nothing on the right.
+        File.WriteAllText(art.File("half.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect width='10' height='10' fill='#ff0000' fill-opacity='0.5'/></svg>");
+        var library = new SpriteLibrary(art.Path);
+        var cache = new RasterCache(cacheDir.Path);
+
+        var first = AtlasBuilder.Build(library, AtlasSettings.Default, cache);
+        Assert.Equal(1, first.Rasterised);
+        var r = first.Regions["half"];
+        var page = first.Pages[r.Page];
+        int left = ((r.Y + 5) * page.Width + r.X + 2) * 4, right = ((r.Y + 5) * page.Width + r.X + 17) * 4;
+        Assert.InRange(page.Pixels[left + 3], 120, 135);
+        Assert.InRange(page.Pixels[left], 120, 135);
+        Assert.Equal(0, page.Pixels[left + 1]);
+        Assert.Equal(0, page.Pixels[right + 3]);
+        Assert.True(first.Regions.ContainsKey(BuiltInImages.Missing));
+
+        var second = AtlasBuilder.Build(library, AtlasSettings.Default, cache);
+        Assert.Equal(0, second.Rasterised);
+        Assert.Equal(1, second.FromCache);
+        Assert.Equal(page.Pixels, second.Pages[second.Regions["half"].Page].Pixels);
+
+        File.WriteAllText(art.File("half.svg"),
+            "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect width='20' height='10' fill='#00ff00'/></svg>");
+        var third = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache);
+        Assert.Equal(1, third.Rasterised);
+        Assert.Single(Directory.GetFiles(cacheDir.Path, "*.px"));
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_rasterised_again()
+    {
+        using var art = new TempFolder();
+        using var cacheDir = new TempFolder();
+        File.WriteAllText(art.File("dot.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><circle cx='4' cy='4' r='4'/></svg>");
+        var library = new SpriteLibrary(art.Path);
+        var cache = new RasterCache(cacheDir.Path);
+        AtlasBuilder.Build(library, AtlasSettings.Default, cache);
+        foreach (var f in Directory.GetFiles(cacheDir.Path, "*.px")) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
+
+        var again = AtlasBuilder.Build(library, AtlasSettings.Default, cache);
+        Assert.Equal(1, again.Rasterised);
+        Assert.Empty(again.Problems);
+    }
+
+    [Fact]
+    public void An_svg_that_cannot_be_drawn_becomes_a_problem_not_a_crash()
+    {
+        using var art = new TempFolder();
+        File.WriteAllText(art.File("good.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8'/></svg>");
+        File.WriteAllText(art.File("bad.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect width='8' height='8'></svg>");
+        var result = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, null);
+        Assert.True(result.Regions.ContainsKey("good"));
+        Assert.False(result.Regions.ContainsKey("bad"));
+        Assert.Single(result.Problems);
+    }
+}

@@ -1,0 +1,98 @@
+using BoltRunner.Desktop.Audio;
+using BoltRunner.Engine;
+using BoltRunner.Tests.Harness;
+
+namespace BoltRunner.Tests.Host;
+
+/// <summary>The MonoGame backend without samples (no device, or a muted run): voices still last their clip's length.</summary>
+public class AudioBackendTests
+{
+    [Fact]
+    public void Silent_voices_play_for_their_length_loop_forever_and_stop_when_told()
+    {
+        using var game = new TestGame();
+        var backend = new MonoGameAudioBackend(new AudioVolumes());
+        var shot = new AudioSource { Clip = new AudioClip("Shot", 0.5f) };
+        var music = new AudioSource { Clip = new AudioClip("Level", 30f), Loop = true, IsMusic = true };
+        game.Add("Sources", shot, music);
+
+        backend.Play(shot);
+        backend.Play(music);
+        Assert.True(backend.IsPlaying(shot));
+        backend.Update(0.4f);
+        Assert.True(backend.IsPlaying(shot));
+        backend.Update(0.2f);
+        Assert.False(backend.IsPlaying(shot));
+        Assert.Equal(1, backend.VoiceCount);
+        backend.Update(100f);
+        Assert.True(backend.IsPlaying(music));
+        backend.Stop(music);
+        Assert.False(backend.IsPlaying(music));
+    }
+
+    [Fact]
+    public void Pause_holds_the_clock_and_release_forgets_the_voice()
+    {
+        using var game = new TestGame();
+        var backend = new MonoGameAudioBackend(new AudioVolumes());
+        var src = new AudioSource { Clip = new AudioClip("Door", 1f) };
+        game.Add("Door", src);
+        backend.Play(src);
+        backend.SetPaused(true);
+        backend.Update(5f);
+        Assert.True(backend.IsPlaying(src));
+        backend.SetPaused(false);
+        backend.Release(src);
+        Assert.False(backend.IsPlaying(src));
+        Assert.Equal(0, backend.VoiceCount);
+        // A source without a clip plays nothing.
+        backend.Play(new AudioSource());
+        Assert.Equal(0, backend.VoiceCount);
+    }
+
+    [Fact]
+    public void Wav_header_gives_the_length_without_decoding()
+    {
+        var wav = BoltRunner.Desktop.Audio.Synthesis.WavWriter.Write(new float[22050], 44100);
+        Assert.Equal(0.5, WavHeader.Seconds(wav)!.Value, 3);
+        Assert.Null(WavHeader.Seconds(new byte[] { 1, 2, 3 }));
+    }
+
+    [Fact]
+    public void Resolver_sets_lengths_and_reports_names_without_a_sound_once()
+    {
+        using var game = new TestGame();
+        var wav = BoltRunner.Desktop.Audio.Synthesis.WavWriter.Write(new float[44100 * 2], 44100);
+        var library = new BoltRunner.Desktop.Audio.Synthesis.SoundLibrary(
+            new Dictionary<string, byte[]> { ["HostTestBeep"] = wav }, new Dictionary<string, byte[]>(), new HashSet<string>(),
+            Array.Empty<BoltRunner.Desktop.Audio.Synthesis.SoundLoadError>(), Array.Empty<string>(), 1, 0);
+        var resolver = new SoundClipResolver(library, withSamples: false);
+        var clip = new AudioClip("HostTestBeep");
+        resolver.Resolve(clip);
+        Assert.Equal(2f, clip.LengthSeconds, 3);
+        Assert.Null(clip.HostData);
+
+        resolver.Resolve(new AudioClip("HostTestNothing"));
+        Assert.Equal(1, game.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Volumes_are_stored_as_whole_percent_and_default_to_full()
+    {
+        using var dir = new TempFolder();
+        var store = new PreferencesStore(dir.File("prefs.json"));
+        var volumes = new AudioVolumes();
+        volumes.Load(store);
+        Assert.Equal((1f, 1f), (volumes.Music, volumes.Effects));
+        volumes.Music = 0.354f;
+        volumes.Effects = 0f;
+        volumes.Save(store);
+
+        var reread = new PreferencesStore(dir.File("prefs.json"));
+        Assert.Equal(35, reread.GetInt(AudioVolumes.MusicKey));
+        Assert.Equal(0, reread.GetInt(AudioVolumes.EffectsKey));
+        var again = new AudioVolumes();
+        again.Load(reread);
+        Assert.Equal((0.35f, 0f), (again.Music, again.Effects));
+    }
+}
