@@ -2,7 +2,44 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>The level's health-and-keys display.</summary>
+/// <summary>The level's hearts and key-card display.</summary>
 public class HealthBar : Component
 {
+    public SceneObject? Hearth2;
+    public SceneObject? Hearth3;
+    public SceneObject? Hearth4;
+    public SceneObject? Hearth5;
+    public SceneObject? Key0;
+    public SceneObject? Key1;
+    public SceneObject? Key2;
+    public SceneObject? Key3;
+
+    protected override void OnCreated() => Data.HealthBar = this;
+
+    public void onHealthChange()
+    {
+        if (!Data.Character.IsAlive()) return;
+        int h = Data.Character!.Health;
+        // A dead player keeps the hearts of its last living state on screen.
+        if (h <= 0) return;
+        Show(Hearth2, h >= 2);
+        Show(Hearth3, h >= 3);
+        Show(Hearth4, h >= 4);
+        Show(Hearth5, h >= 5);
+    }
+
+    public void onKeyChange()
+    {
+        int k = Data.Keys;
+        if (k < 0 || k > 3) return;
+        Show(Key0, k == 0);
+        Show(Key1, k == 1);
+        Show(Key2, k == 2);
+        Show(Key3, k == 3);
+    }
+
+    private static void Show(SceneObject? obj, bool visible)
+    {
+        if (obj.IsAlive()) obj!.SetActive(visible);
+    }
 }

@@ -1,0 +1,16 @@
+using BoltRunner.Engine;
+
+namespace BoltRunner.Game;
+
+/// <summary>Starts the gun power-up.</summary>
+public class GetGun : Collectable
+{
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (!IsPlayer(other)) return;
+        UseUp(hideSprite: true);
+        PlaySound(SoundNames.Gun_Pickup);
+        if (Data.Character.IsAlive()) Data.Character!.GunTimer = Character.GunTime;
+        Fire("Collect");
+    }
+}
