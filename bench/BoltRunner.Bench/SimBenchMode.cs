@@ -119,6 +119,17 @@ public sealed class SimBenchMode : IBenchMode
         Console.WriteLine($"    of which frames that removed nothing either: {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):0.##} bytes over {stillFrames} frames");
         Console.WriteLine($"  allocated per frame with spawns:     {(busyFrames == 0 ? 0 : (double)busyBytes / busyFrames):0.##} bytes over {busyFrames} frames");
         Console.WriteLine($"  gen-0 collections: {collections}");
+
+        // The same robots holding fire: what the game's own steps allocate in a steady frame.
+        foreach (var e in placed) if (e.IsAlive()) e.Lazer = null;
+        for (int f = 0; f < 300; f++) runtime.Tick(Frame); // bolts in flight run out
+        long holdBefore = GC.GetAllocatedBytesForCurrentThread();
+        var hold = Stopwatch.StartNew();
+        const int holdFrames = 1200;
+        for (int f = 0; f < holdFrames; f++) runtime.Tick(Frame);
+        hold.Stop();
+        long holdBytes = GC.GetAllocatedBytesForCurrentThread() - holdBefore;
+        Console.WriteLine($"  holding fire (all {robots} still awake and engaged): {holdFrames * Frame / hold.Elapsed.TotalSeconds:0.0} x real time, {(double)holdBytes / holdFrames:0.##} bytes a frame");
         return 0;
     }
 

@@ -1,13 +1,262 @@
 using System.Numerics;
+using System.Reflection;
 using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>Base of every enemy, turret, boss and the ally drone.</summary>
+/// <summary>
+/// Base of every enemy, turret, boss and the ally drone: shared tuning, the creation and first-frame
+/// steps, the idle patrol (late step), shooting with magazine and reload, damage and the standard death.
+/// Kinds add their own per-frame step; a kind's own step for a moment replaces the one here.
+/// </summary>
 public class Enemy : Component
 {
-    public virtual void SetComponents() { }
+    public int Health = 1;
+    public TemplateRef? Lazer;
+    public int MaxHealth;
+    public TemplateRef? Explosion;
+    public Vector3 InstantiatePoint;
+    public bool RandomMagazineSize;
+    public TemplateRef? Smoke;
+    public Vector3 Smoke_InstantiatePoint;
+    public AudioClip? ShootSound;
+    public float Speed = 2f;
+    public float ShootDistance = 2f;
+    public Vector3 StartPos;
+    public int PositionIndex;
+    public Vector3[] NextPositions = Array.Empty<Vector3>();
+    public float PatrolSpeed = 2f;
+    public bool Change_LocalScale;
+    public int MagazineSize = 3;
+    public int Magazine;
+    public float Shoot_Density = 4f;
+    public float Reload_Time = 4f;
+    public bool ReloadTimeEqualsShootDensitt = true;
+    protected internal float Shoot_Timer;
+    public bool ShootWithDelay = true;
+    public float DelayTime = 1f;
+    public bool Sticklazer;
+    public float Stick_Time = 1f;
+    public bool Shoot_Vertical;
+    protected internal float Stick_Timer;
+    protected internal SceneObject? ActiveLazer;
+    public Animator? animator;
+    public bool Active;
+    public Character? character;
+    public RigidBody? EnemyRigid;
+    public AudioSource? audioSource;
+    public AudioSource? ShootaudioSource;
+
+    internal const string WalkFlag = "Walk";
+    internal const string ShootTrigger = "Shoot";
+    internal const string DieTrigger = "Die";
+    private static readonly string[] ExplosionSound = { SoundNames.Explosion };
+    private static readonly List<Collider2D> ColliderScratch = new();
+
+    // ------------------------------------------------------------ engine moments
+
+    protected override void OnCreated()
+    {
+        Magazine = MagazineSize;
+        StartPos = Transform.LocalPosition;
+        MaxHealth = Health;
+        if (ShootWithDelay) Shoot_Timer += DelayTime;
+        if (ReloadTimeEqualsShootDensitt) Reload_Time = Shoot_Density;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y, 0);
+        SetComponents();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        character = Data.Character;
+        OnStart();
+    }
+
+    /// <summary>Idle patrol between the patrol points, along x only.</summary>
+    protected override void OnLateUpdate()
+    {
+        if (Active || NextPositions.Length == 0) return;
+        if (PositionIndex >= NextPositions.Length) PositionIndex = 0;
+        float targetX = StartPos.X + NextPositions[PositionIndex].X;
+        var local = Transform.LocalPosition;
+        if (MathF.Abs(local.X - targetX) > 0.1f)
+        {
+            SetVelocityX(targetX < local.X ? -PatrolSpeed : PatrolSpeed);
+        }
+        else
+        {
+            PositionIndex++;
+            if (PositionIndex >= NextPositions.Length) PositionIndex = 0;
+            if (Change_LocalScale)
+            {
+                var s = Transform.LocalScale;
+                Transform.LocalScale = new Vector3(-s.X, s.Y, 0);
+            }
+        }
+        animator?.SetBool(WalkFlag, true);
+    }
+
+    // ------------------------------------------------------------ virtual operations (slot order)
+
+    public virtual void SetComponents()
+    {
+        animator = GetComponent<Animator>();
+        if (animator == null) Log.Warning("Animator Component Not Found ! : " + Name);
+        EnemyRigid = GetComponent<RigidBody>();
+        if (EnemyRigid == null) Log.Warning("RigidBody2D Component Not Found ! : " + Name);
+        var source = GetComponent<AudioSource>();
+        if (source != null)
+        {
+            audioSource = source;
+            ShootaudioSource = CopyComponent(audioSource, SceneObject);
+            ShootaudioSource.Clip = null;
+            ShootaudioSource.Loop = false;
+            ShootaudioSource.Mute = false;
+        }
+    }
+
     public virtual void OnStart() { }
-    public virtual void Hit(int _Damage) { }
-    public virtual void Shoot(Vector2 vector2, ShootDirection direction, Vector2 target) { }
+
+    public virtual void Hit(int _Damage)
+    {
+        if (Enabled) GetComponent<HitFlash>()?.Flash();
+        Health -= _Damage;
+        if (Health > 0 || !Enabled) return;
+
+        var position = Transform.Position;
+        if (Explosion != null) Spawn(Explosion, position + InstantiatePoint);
+        if (audioSource.IsAlive()) Destroy(audioSource);
+        if (Smoke != null) Spawn(Smoke, position + Smoke_InstantiatePoint);
+        if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ExplosionSound);
+        animator?.SetTrigger(DieTrigger);
+        if (EnemyRigid != null)
+        {
+            EnemyRigid.Velocity = Vector2.Zero;
+            EnemyRigid.IsKinematic = true;
+        }
+        ColliderScratch.Clear();
+        SceneObject.GetComponents(ColliderScratch);
+        for (int i = 0; i < ColliderScratch.Count; i++) Destroy(ColliderScratch[i]);
+        ColliderScratch.Clear();
+        Enabled = false;
+        Active = false;
+    }
+
+    public virtual void Shoot(Vector2 vector2, ShootDirection direction, Vector2 target)
+    {
+        if (MagazineSize > 0)
+        {
+            if (Magazine <= 0)
+            {
+                Magazine = RandomMagazineSize ? Rng.Range(0, MagazineSize + 1) : MagazineSize;
+                Shoot_Timer = Reload_Time;
+                return;
+            }
+            Magazine--;
+        }
+        PlayShootSound();
+        animator?.SetTrigger(ShootTrigger);
+        if (Lazer != null)
+        {
+            ActiveLazer = SpawnKeepingRotation(Lazer, new Vector3(vector2.X, vector2.Y, 0));
+            var lazer = ActiveLazer.GetComponent<LazerShoot>();
+            if (lazer != null)
+            {
+                lazer.Direction = direction;
+                if (direction == ShootDirection.Target && target != Vector2.Zero) lazer.TargetPos = target;
+            }
+            ActiveLazer.Transform.DetachFromParent();
+        }
+        Shoot_Timer = Shoot_Density;
+        if (Sticklazer) Stick_Timer = Stick_Time;
+    }
+
+    // ------------------------------------------------------------ sounds
+
+    public void PlayShootSound()
+    {
+        if (ShootSound != null && ShootaudioSource.IsAlive()) ShootaudioSource!.PlayOneShot(ShootSound);
+    }
+
+    public void PlayMovementSound(string MovementParameter)
+    {
+        if (animator == null || !audioSource.IsAlive()) return;
+        audioSource!.Mute = !animator.GetBool(MovementParameter);
+    }
+
+    /// <summary>Adds a component of the same runtime type and copies every public field onto it.</summary>
+    public static T CopyComponent<T>(T original, SceneObject destination) where T : Component
+    {
+        var type = original.GetType();
+        var copy = (Component)Activator.CreateInstance(type)!;
+        destination.AddComponent(copy);
+        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            if (f.IsInitOnly || f.IsLiteral) continue;
+            f.SetValue(copy, f.GetValue(original));
+        }
+        return (T)copy;
+    }
+
+    // ------------------------------------------------------------ shared conventions of the kinds
+
+    /// <summary>Sets the horizontal velocity, keeping the vertical one.</summary>
+    protected void SetVelocityX(float x)
+    {
+        if (EnemyRigid == null) return;
+        EnemyRigid.Velocity = new Vector2(x, EnemyRigid.Velocity.Y);
+    }
+
+    protected void SetVelocity(Vector2 v)
+    {
+        if (EnemyRigid != null) EnemyRigid.Velocity = v;
+    }
+
+    protected void SetWalk(bool walking) => animator?.SetBool(WalkFlag, walking);
+
+    /// <summary>|player x − own x|; infinite while there is no player.</summary>
+    protected float HorizontalDistanceToPlayer()
+    {
+        if (!character.IsAlive()) return float.PositiveInfinity;
+        return MathF.Abs(character!.Transform.Position.X - Transform.Position.X);
+    }
+
+    protected float PlayerX => character.IsAlive() ? character!.Transform.Position.X : Transform.Position.X;
+
+    /// <summary>Enemy art faces left at a positive x scale: face the player with scale s.</summary>
+    protected void FacePlayer(float s = 1f)
+    {
+        if (!character.IsAlive()) return;
+        Transform.LocalScale = Transform.Position.X > PlayerX ? new Vector3(s, s, 0) : new Vector3(-s, s, 0);
+    }
+
+    /// <summary>Left when the local scale x is positive, else Right.</summary>
+    protected ShootDirection StraightShotDirection() => Transform.LocalScale.X > 0 ? ShootDirection.Left : ShootDirection.Right;
+
+    /// <summary>Keeps the last fired projectile riding along with the shooter while the stick time lasts.
+    /// Returns whether it moved the projectile this frame.</summary>
+    protected bool AttachedProjectileStep()
+    {
+        if (Stick_Timer <= 0 || !ActiveLazer.IsAlive()) return false;
+        var own = Transform.Position;
+        var lazerTransform = ActiveLazer!.Transform;
+        var lp = lazerTransform.Position;
+        lazerTransform.Position = Shoot_Vertical ? new Vector3(lp.X, own.Y, 0) : new Vector3(own.X, lp.Y, 0);
+        Stick_Timer -= Time.DeltaTime;
+        return true;
+    }
+
+    /// <summary>Spawns a template copy keeping the template's own rotation.</summary>
+    protected static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
+    {
+        var runtime = GameRuntime.Current;
+        var root = runtime.Templates.Build(template.Name);
+        root.Transform.LocalPosition = position;
+        template.Overrides?.Invoke(root);
+        runtime.AddRoot(root);
+        return root;
+    }
 }

@@ -1,0 +1,58 @@
+using BoltRunner.Engine;
+
+namespace BoltRunner.Game;
+
+/// <summary>Wakes tagged level pieces that enter its trigger area and puts them to sleep when they leave:
+/// enemies (component and rigid body), platforms, laser turrets and saw holders.</summary>
+public class OptimizationZone : Component
+{
+    protected override void OnTriggerEnter(Collider2D other) => Switch(other.SceneObject, true);
+
+    protected override void OnTriggerExit(Collider2D other) => Switch(other.SceneObject, false);
+
+    private static void Switch(SceneObject obj, bool awake)
+    {
+        switch (obj.Tag)
+        {
+            case GameTags.Enemy:
+                var body = obj.GetComponent<RigidBody>();
+                if (body != null)
+                {
+                    body.IsKinematic = !awake;
+                    // Kinematic bodies still move by their velocity: stop it so the sleeper stays put.
+                    if (!awake) body.Velocity = System.Numerics.Vector2.Zero;
+                }
+                SetEnabled(obj.GetComponent<Enemy>(), awake);
+                break;
+            case GameTags.Platform:
+                SetEnabled(obj.GetComponent<Platform>(), awake);
+                break;
+            case GameTags.Lazer:
+                SetEnabled(FindOfType(obj, LazerPointType), awake);
+                break;
+            case GameTags.SawHolder:
+                SetEnabled(obj.GetComponent<Saw_Holder>(), awake);
+                break;
+        }
+    }
+
+    // Laser turrets are built elsewhere; found by type name so this zone works whether or not a
+    // build carries them yet.
+    private static readonly Type? LazerPointType = typeof(OptimizationZone).Assembly.GetType("BoltRunner.Game.LazerPoint");
+
+    private static Component? FindOfType(SceneObject obj, Type? type)
+    {
+        if (type == null) return null;
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            var c = obj.GetComponentAt(i);
+            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
+        }
+        return null;
+    }
+
+    private static void SetEnabled(Component? c, bool enabled)
+    {
+        if (c != null) c.Enabled = enabled;
+    }
+}

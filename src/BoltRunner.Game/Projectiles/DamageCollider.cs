@@ -1,0 +1,37 @@
+using System.Numerics;
+using BoltRunner.Engine;
+
+namespace BoltRunner.Game;
+
+/// <summary>A damaging object (thrown saw, bomb, hazard): hurts the player on touch and, if it has an
+/// explosion, blows itself up on that touch or on hitting the ground.</summary>
+public class DamageCollider : Component
+{
+    public int Damage;
+    public bool ExplosionOnGroundCollision;
+    public TemplateRef? Explosion_Particle;
+    public Vector3 InstantiatePoint;
+
+    internal const float EffectSeconds = 5f;
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        if (other.CompareTag(GameTags.Player))
+        {
+            if (Data.Character.IsAlive()) Data.Character!.Hit(Damage);
+            BlowUp();
+        }
+        else if (other.CompareTag(GameTags.Ground) && ExplosionOnGroundCollision)
+        {
+            BlowUp();
+        }
+    }
+
+    private void BlowUp()
+    {
+        if (Explosion_Particle == null) return;
+        var blast = Spawn(Explosion_Particle, Transform.Position + InstantiatePoint);
+        Destroy(blast, EffectSeconds);
+        Destroy(SceneObject);
+    }
+}

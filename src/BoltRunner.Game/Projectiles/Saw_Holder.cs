@@ -1,0 +1,73 @@
+using BoltRunner.Engine;
+
+namespace BoltRunner.Game;
+
+/// <summary>A saw launcher: throws a saw every <see cref="ThrowFrequency"/> seconds and blows up one that
+/// is still flying a second before the next throw.</summary>
+public class Saw_Holder : Component
+{
+    public TemplateRef? Throwable_Saw;
+    public Transform? Saw_Transform;
+    public Animator? animator;
+    public float ThrowFrequency;
+    public System.Numerics.Vector2 ShootVelocity;
+    private SceneObject? Saw;
+    private float Timer;
+    private AudioSource? audioSource;
+
+    internal const string ReadyTrigger = "Ready";
+    internal SceneObject? CurrentSaw => Saw;
+    internal float CurrentTimer => Timer;
+
+    protected override void OnFirstFrame()
+    {
+        animator?.SetTrigger(ReadyTrigger);
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Timer > ThrowFrequency)
+        {
+            Timer = 0;
+            Throw();
+        }
+        else
+        {
+            Timer += Time.DeltaTime;
+        }
+    }
+
+    private void Throw()
+    {
+        if (!Saw.IsAlive()) InstantiateNext();
+        if (!Saw.IsAlive()) return;
+        Saw!.Transform.DetachFromParent();
+        var body = Saw.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = ShootVelocity;
+        }
+        Invoke(nameof(ExplodeAfter), ThrowFrequency - 1);
+    }
+
+    public void InstantiateNext()
+    {
+        if (Throwable_Saw == null) return;
+        var at = Saw_Transform.IsAlive() ? Saw_Transform!.Position : Transform.Position;
+        Saw = Spawn(Throwable_Saw, at, 0, Transform);
+    }
+
+    public void ExplodeAfter()
+    {
+        if (Saw.IsAlive())
+        {
+            var blast = Saw!.GetComponent<DamageCollider>()?.Explosion_Particle;
+            if (blast != null) Spawn(blast, Saw.Transform.Position);
+            Destroy(Saw);
+        }
+        animator?.SetTrigger(ReadyTrigger);
+        if (audioSource.IsAlive()) audioSource!.Play();
+    }
+}
