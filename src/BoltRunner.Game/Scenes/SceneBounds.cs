@@ -33,7 +33,7 @@ public readonly record struct SceneBounds(Vector2 Min, Vector2 Max)
             {
                 var component = obj.GetComponentAt(c);
                 if (!component.Enabled || component.IsDestroyed) continue;
-                if (component is SpriteRenderer renderer && renderer.Sprite != null)
+                if (component is SpriteRenderer renderer && renderer.Sprite != null && !IsScenery(renderer))
                 {
                     var (min, max) = sprites.WorldBounds(renderer);
                     bounds = bounds.Include(min).Include(max);
@@ -88,6 +88,10 @@ public readonly record struct SceneBounds(Vector2 Min, Vector2 Max)
         }
         return bounds;
     }
+
+    // Backdrop layers follow the camera and are drawn hundreds of units wide; they are not the level's extent.
+    private static bool IsScenery(SpriteRenderer renderer) =>
+        renderer.SortingLayer == SortingLayers.Background || renderer.SortingLayer == SortingLayers.Far;
 
     private static bool IsUi(SceneObject obj)
     {

@@ -11,5 +11,6 @@ public static class GameTemplates
         LevelTemplates.Register(registry);
         PlayerTemplates.Register(registry);
         EnemyTemplates.Register(registry);
+        BackgroundTemplates.Register(registry);
     }
 }
