@@ -56,7 +56,9 @@ public class ContentScenesTests
         var list = Source().ReadBuildList();
         Assert.Equal("MainMenu", list[0]);
         Assert.Equal("Tutorial", list[1]);
-        Assert.Equal(Enumerable.Range(1, 9).Select(i => $"Level_{i}"), list.Skip(2));
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => $"Level_{i}"), list.Skip(2).Take(9));
+        // Development scenes go after the levels so the level indices never shift.
+        Assert.Equal("Sandbox", list[^1]);
     }
 
     [Fact]
@@ -79,7 +81,6 @@ public class ContentScenesTests
         Assert.Contains(game.Runtime.Objects, o => o.CompareTag(GameTags.Slide) && o.GetComponent<Collider2D>() != null);
         Assert.Contains(game.Runtime.Objects, o => o.CompareTag(GameTags.Wall) && o.GetComponent<Collider2D>() != null);
         Assert.NotNull(game.Runtime.FindComponent<AudioManager>());
-        Assert.DoesNotContain("Sandbox", Source().ReadBuildList());
     }
 
     [Fact]
