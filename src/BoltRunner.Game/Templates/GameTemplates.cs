@@ -10,6 +10,7 @@ public static class GameTemplates
         CoreTemplates.Register(registry);
         LevelTemplates.Register(registry);
         PlayerTemplates.Register(registry);
+        AllyTemplates.Register(registry);
         EnemyTemplates.Register(registry);
         BackgroundTemplates.Register(registry);
     }
