@@ -12,7 +12,6 @@ public sealed class DelayedCalls
         public string Name;
         public double Due;
         public long ScheduledFrame;
-        public bool Cancelled;
     }
 
     private static readonly Dictionary<(Type, string), MethodInfo> MethodCache = new();
