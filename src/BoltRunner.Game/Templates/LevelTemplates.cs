@@ -3,7 +3,7 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>Templates of level mechanics: the platforms, the lift and the moving laser.</summary>
+/// <summary>Templates of level mechanics: the platforms, the lifts, the moving laser, the exit door, switches, checkpoints and triggers.</summary>
 public static class LevelTemplates
 {
     public const string MovingPlatformTemplate = "MovingPlatform";
@@ -12,6 +12,16 @@ public static class LevelTemplates
     public const string BigElevatorTemplate = "Big_Elevator";
     public const string MovingLazerTemplate = "Moving_Lazer";
     public const string LazerMoverTemplate = "Lazer_Mover";
+    public const string ElevatorTemplate = "Elevator";
+    public const string ElevatorExitTemplate = "Elevator_Exit";
+    public const string Elevator2Template = "Elevator_2";
+    public const string ExitDoorTemplate = "Door_2";
+    public const string SwitchTemplate = "GameKey";
+    public const string LaserGateTemplate = "Laser_Gate";
+    public const string CheckPointTemplate = "CheckPoint";
+    public const string ActivationPointTemplate = "ActivationPoint";
+    public const string ActivateNextPartTemplate = "ActivateNextPart";
+    public const string TriggerAnimationTemplate = "TriggerAnimation";
 
     public const string LiftSound = "Lift_Run";
 
@@ -23,6 +33,16 @@ public static class LevelTemplates
         registry.Register(BigElevatorTemplate, BuildBigElevator);
         registry.Register(MovingLazerTemplate, BuildMovingLazer);
         registry.Register(LazerMoverTemplate, BuildLazerMover);
+        registry.Register(ElevatorTemplate, MechanismBuilder.Elevator);
+        registry.Register(ElevatorExitTemplate, MechanismBuilder.ElevatorExit);
+        registry.Register(Elevator2Template, MechanismBuilder.RideCabin);
+        registry.Register(ExitDoorTemplate, MechanismBuilder.ExitDoor);
+        registry.Register(SwitchTemplate, MechanismBuilder.Switch);
+        registry.Register(LaserGateTemplate, MechanismBuilder.LaserGate);
+        registry.Register(CheckPointTemplate, TriggerBuilder.CheckPoint);
+        registry.Register(ActivationPointTemplate, TriggerBuilder.ActivationPoint);
+        registry.Register(ActivateNextPartTemplate, TriggerBuilder.ActivateNextPart);
+        registry.Register(TriggerAnimationTemplate, TriggerBuilder.TriggerAnimation);
     }
 
     private static SceneObject BuildMovingPlatform()
