@@ -129,8 +129,11 @@ public class MainMenuSceneTests
         using var _g = game;
         game.Tick();
 
-        game.Tap(Key.Down); // the first open control of the focus list
-        Assert.Equal("Sandbox", game.Runtime.FindComponent<MenuNavigation>()!.Focus!.SceneObject.Name);
+        // Which level buttons are open depends on the level files present; walk the focus to the sandbox.
+        var nav = game.Runtime.FindComponent<MenuNavigation>()!;
+        game.Tap(Key.Down);
+        for (int i = 0; i < 20 && nav.Focus?.SceneObject.Name != "Sandbox"; i++) game.Tap(Key.Right);
+        Assert.Equal("Sandbox", nav.Focus!.SceneObject.Name);
         game.Tap(Key.Enter);
         game.TickSeconds(1.1f);
 
