@@ -1,0 +1,479 @@
+using System.Numerics;
+using BoltRunner.Engine;
+using BoltRunner.Game;
+using BoltRunner.Game.Scenes;
+using BoltRunner.Tests.Harness;
+using Xunit.Abstractions;
+
+namespace BoltRunner.Tests.Scenes;
+
+/// <summary>
+/// The first level as it is in content/scenes: its pieces, and a hero driven through it by keys the way a
+/// player would (run, hop, double jump, wall jumps, ride, shoot), from the yard up the tower to the door.
+/// Set LEVEL1_REPLAY to a file path to get the run as a host recording (--replay FILE).
+/// </summary>
+public class Level1Tests
+{
+    private const string Scene = "Level_1";
+    private const float YardCamera = 0, RoofCamera = 44.45f;
+    private readonly ITestOutputHelper _out;
+
+    public Level1Tests(ITestOutputHelper output) => _out = output;
+
+    private static TestGame LoadLevel()
+    {
+        var game = new TestGame(templates: GameTemplates.RegisterAll);
+        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
+        game.Runtime.SceneSource = source;
+        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
+        string? failure = null;
+        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
+        game.Runtime.Scenes.LoadNow(Scene);
+        Assert.Null(failure);
+        return game;
+    }
+
+    private static List<T> All<T>(TestGame game) where T : class
+    {
+        var found = new List<T>();
+        game.Runtime.FindComponents(found);
+        return found;
+    }
+
+    private static string Problems(TestGame game) =>
+        string.Join("\n", game.LogEntries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception).Select(e => e.Message));
+
+    [Fact]
+    public void It_loads_and_runs_its_first_seconds_without_a_warning_or_an_error()
+    {
+        using var game = LoadLevel();
+        Assert.Equal(2, game.Runtime.Scenes.CurrentIndex);
+        Assert.Equal("", Problems(game));
+        game.Tick(180);
+        Assert.Equal("", Problems(game));
+    }
+
+    [Fact]
+    public void It_has_the_player_the_hud_the_camera_the_audio_manager_and_the_exit_door()
+    {
+        using var game = LoadLevel();
+        var hero = Assert.Single(All<Character>(game));
+        Assert.Same(hero, Data.Character);
+        Assert.Single(All<UIController>(game));
+        var camera = Assert.Single(All<FollowCam>(game));
+        Assert.Same(hero.Transform, camera.Character);
+        Assert.Equal("Main Camera", camera.Name);
+        Assert.Single(All<AudioManager>(game));
+        var door = Assert.Single(All<Door_2>(game));
+        Assert.True(door.stayOpen);
+        Assert.True(door.CardHolder.IsAlive());
+    }
+
+    [Fact]
+    public void It_has_three_key_cards_and_every_pickup_has_an_identity_of_its_own()
+    {
+        using var game = LoadLevel();
+        Assert.Equal(3, All<GetKey>(game).Count);
+        var tracked = All<Collectable>(game).Where(c => c is GetKey or GetHealth).Select(c => c.ID).ToList();
+        Assert.DoesNotContain(0, tracked);
+        Assert.Equal(tracked.Count, tracked.Distinct().Count());
+    }
+
+    // The sections by the camera's framing: the yard below y = 6, the tower between, the roofs above y = 38.
+    [Theory]
+    [InlineData("Key Card 1", -10, 6)]
+    [InlineData("Key Card 2", 6, 38)]
+    [InlineData("Key Card 3", 38, 60)]
+    [InlineData("Yard Checkpoint", -10, 6)]
+    [InlineData("Tower Checkpoint", 6, 38)]
+    [InlineData("Roof Checkpoint", 38, 60)]
+    [InlineData("Arena Checkpoint", 38, 60)]
+    public void Each_section_has_its_key_card_and_checkpoints(string name, float fromY, float toY)
+    {
+        using var game = LoadLevel();
+        var obj = game.Runtime.Find(name);
+        Assert.NotNull(obj);
+        Assert.InRange(obj!.Transform.Position.Y, fromY, toY);
+    }
+
+    [Fact]
+    public void The_checkpoints_have_their_own_ids_and_the_fight_comes_after_the_last()
+    {
+        using var game = LoadLevel();
+        var points = All<CheckPoint>(game);
+        Assert.True(points.Count >= 4);
+        Assert.Equal(points.Count, points.Select(p => p.PointID).Distinct().Count());
+        // An id of -1 would restore on every fresh start.
+        Assert.DoesNotContain(points, p => p.PointID == -1);
+        float arena = game.Runtime.Find("Arena Checkpoint")!.Transform.Position.X;
+        var roofEnemies = All<Enemy>(game).Where(e => e.Transform.Position.Y > 38 && e.Transform.Position.X > arena).ToList();
+        Assert.Contains(roofEnemies, e => e is Robot);
+        Assert.Contains(roofEnemies, e => e is Robot_2);
+    }
+
+    [Fact]
+    public void Every_enemy_starts_asleep_and_carries_an_activation_zone()
+    {
+        using var game = LoadLevel();
+        var enemies = All<Enemy>(game);
+        Assert.True(enemies.Count >= 10);
+        Assert.All(enemies, e =>
+        {
+            Assert.False(e.Enabled, e.Name + " is awake at the start");
+            Assert.NotNull(e.SceneObject.GetComponentInChildren<ActivationZone>());
+        });
+    }
+
+    [Fact]
+    public void A_player_runs_the_yard_climbs_the_tower_crosses_the_roofs_and_finishes_the_level()
+    {
+        using var game = LoadLevel();
+        game.Tick(Pilot.FramesBeforeStart);
+        var pilot = new Pilot(game);
+        try
+        {
+            Yard(game, pilot);
+            Assert.Equal(1, Data.Keys);
+            Assert.InRange(pilot.WorstCameraHeight(-10, 6, YardCamera), 0, 0.05f);
+
+            Tower(game, pilot);
+            Assert.Equal(2, Data.Keys);
+
+            Roofs(pilot);
+            Assert.Equal(3, Data.Keys);
+            Assert.InRange(pilot.WorstCameraHeight(40, 60, RoofCamera), 0, 0.05f);
+
+            pilot.WaitUntil(() => Data.UIController!.isTransitionON, 10, "taken in by the door", dir: 1);
+            Assert.Equal(1, Prefs.GetInt(Scene));
+            pilot.WaitUntil(() => game.Runtime.Scenes.CurrentName == "MainMenu", 5, "back in the menu");
+        }
+        finally
+        {
+            _out.WriteLine($"{pilot.FramesOutOfView} frames out of view, worst at {pilot.WorstView}; {pilot.Seconds:F1} s of play");
+            _out.WriteLine(pilot.FullTrace);
+            var replay = Environment.GetEnvironmentVariable("LEVEL1_REPLAY");
+            if (!string.IsNullOrEmpty(replay)) File.WriteAllText(replay, pilot.Replay(Scene, seed: 1));
+        }
+
+        Assert.Contains(game.Analytics.Events, e => e.Name == AnalyticsEvents.EndedLevel);
+        var reached = game.Analytics.Events.Where(e => e.Name == AnalyticsEvents.AtCheckpoint).Select(e => e.Value.Integer).ToList();
+        Assert.Equal(new long[] { 101, 102, 103, 104, 105 }, reached);
+        // The hero is never framed out of the picture for long: the camera keeps its body in view.
+        Assert.True(pilot.FramesOutOfView <= 30, $"{pilot.FramesOutOfView} frames with the hero out of view, worst at {pilot.WorstView}");
+    }
+
+    [Fact]
+    public void Dying_in_the_fight_puts_the_player_back_at_the_arena_checkpoint_with_two_cards()
+    {
+        using var game = LoadLevel();
+        game.Tick(Pilot.FramesBeforeStart);
+        var pilot = new Pilot(game);
+        try
+        {
+            Yard(game, pilot);
+            Tower(game, pilot);
+            pilot.Dash(264.5f, RoofsToArena);
+        }
+        finally { _out.WriteLine(pilot.Trace); }
+        Assert.Equal(105, Data.LastCheckPoint);
+
+        Data.Character!.Hit(99);
+        game.TickSeconds(1.5f);
+
+        var hero = Data.Character!;
+        Assert.True(hero.IsAlive());
+        Assert.True(hero.Health > 0);
+        var checkpoint = game.Runtime.Find("Arena Checkpoint")!.Transform.Position;
+        Assert.InRange(Vector3.Distance(hero.Transform.Position, checkpoint), 0, 0.2f);
+        Assert.Equal(2, Data.Keys);
+        Assert.Null(game.Runtime.Find("Key Card 1"));
+        Assert.Null(game.Runtime.Find("Key Card 2"));
+        Assert.NotNull(game.Runtime.Find("Key Card 3"));
+    }
+
+    // ------------------------------------------------------------ the route
+
+    private static void Yard(TestGame game, Pilot pilot)
+    {
+        pilot.Dash(15f, new Pilot.Hop(8.2f), new Pilot.Hop(10.5f));     // the crates: one jump, then another
+        pilot.Dash(39.4f);                                                // the first patrol
+        pilot.Dash(52f, new Pilot.Hop(39.4f, Double: true));              // pit 1
+        pilot.Dash(58.5f, new Pilot.Hop(54.5f));                          // onto the step block
+        pilot.Dash(64f, new Pilot.Hop(59.2f, Double: true));              // up to the key ledge
+        pilot.Dash(80.5f);
+        var ferry = game.Runtime.Find("Pit 2 Ferry")!.Transform;
+        pilot.WaitUntil(() => ferry.Position.X < 83.7f, 15, "the ferry at the near side");
+        pilot.Dash(83.6f);
+        pilot.WaitUntil(() => ferry.Position.X > 92.4f, 10, "the ferry at the far side");
+        pilot.Dash(100f);
+        pilot.Dash(110.6f, new Pilot.Hop(104.6f));                        // over the mine, up to the crate
+        pilot.Fights = false;                                             // the crate is in the line of fire
+        pilot.Dash(114.5f, new Pilot.Hop(110.8f));
+        pilot.Fights = true;
+        pilot.Dash(131f);
+        pilot.Dash(143.5f, new Pilot.Hop(131.3f));                        // pit 3, the gun
+        pilot.Dash(159f, new Pilot.Hop(143.8f, Double: true));            // the catwalk over the heavy
+        pilot.Dash(194.2f);
+        pilot.WaitUntil(() => pilot.At.Y > 9 && !Data.UIController!.isTransitionON, 12, "up on floor 1");
+    }
+
+    private static void Tower(TestGame game, Pilot pilot)
+    {
+        pilot.Dash(211.2f);
+        pilot.Chimney(210.4f, 212f, 15.5f);
+        pilot.Dash(197.5f);
+        var riser = game.Runtime.Find("Tower Riser")!.Transform;
+        pilot.WaitUntil(() => riser.Position.Y < 15.35f, 15, "the riser down");
+        pilot.Dash(195.6f);
+        pilot.WaitUntil(() => riser.Position.Y > 22.4f, 10, "the riser up");
+        pilot.Dash(203.5f, new Pilot.Hop(196.4f));                        // from the riser to the second slab, through the card
+        pilot.Dash(209.5f, new Pilot.Hop(203.8f));                        // up to the landing and the freight lift
+        pilot.WaitUntil(() => pilot.At.Y > 31.5f && pilot.Grounded, 10, "up on floor 4");
+        pilot.Dash(196f);
+        pilot.WaitUntil(() => pilot.At.Y > 42 && !Data.UIController!.isTransitionON, 12, "up on the roof");
+    }
+
+    private static readonly Pilot.Hop[] RoofsToArena =
+    {
+        new(216.6f), new(223.6f), new(245.4f),                             // two live plates, the vent, gap 1
+    };
+
+    private static void Roofs(Pilot pilot)
+    {
+        pilot.Dash(264.5f, RoofsToArena);
+        pilot.Dash(275f, new Pilot.Hop(264.8f));                          // over the crate
+        pilot.Dash(282.4f, new Pilot.Hop(275.2f));                        // over the arena's plate
+        pilot.Dash(290.5f, new Pilot.Hop(282.5f, Double: true));          // over the mine onto the antenna ledge
+        pilot.Dash(299.4f);
+        pilot.Dash(310f, new Pilot.Hop(299.5f));                          // gap 2, under the saws
+    }
+
+    /// <summary>Drives the hero by keys, as a player would: runs, hops at given x, shoots what stands in the way.</summary>
+    private sealed class Pilot
+    {
+        /// <summary>Press jump from the ground once x is passed; for a double jump, press again near the top.</summary>
+        public readonly record struct Hop(float At, bool Double = false, float ApexSpeed = 0.5f);
+
+        private const float EngageRange = 8.5f;
+        private const int ShotFrames = 13;
+        private readonly TestGame _game;
+        private readonly List<string> _log = new();
+        private readonly List<Enemy> _enemies = new();
+        private int _frame;
+        private int _nextShot;
+        private bool _jumpHeld;
+
+        public Pilot(TestGame game) => _game = game;
+
+        public Character Hero => Data.Character!;
+        public Vector3 At => Hero.Transform.Position;
+        public Vector2 Velocity => Hero.Rigid?.Velocity ?? Vector2.Zero;
+        public bool Grounded => Data.Character_Grounded;
+        public float Seconds => _frame / 60f;
+        /// <summary>Whether a dash stops to shoot a robot ahead.</summary>
+        public bool Fights = true;
+        public string Trace => string.Join("\n", _log.Skip(Math.Max(0, _log.Count - 30)));
+        public string FullTrace => string.Join("\n", _log);
+
+        public void Note(string text) => _log.Add($"{Seconds,7:F2}s {text}");
+
+        private bool Frame(int dir, bool jump = false, bool shoot = false)
+        {
+            // A press needs a frame with the key up before it.
+            bool press = jump && !_jumpHeld;
+            _jumpHeld = press;
+            Set(Key.Right, dir > 0);
+            Set(Key.Left, dir < 0);
+            Set(Key.Space, press);
+            Set(Key.E, shoot);
+            Record(dir, press, shoot);
+            _game.Tick();
+            _frame++;
+            WatchCamera();
+            if (_frame % 20 == 0)
+                Note($"at ({At.X:F2}, {At.Y:F2}) v ({Velocity.X:F1}, {Velocity.Y:F1}) hp {Hero.Health} keys {Data.Keys} grounded {Grounded}");
+            Assert.True(Hero.Health > 0, "the hero died\n" + Trace);
+            return press;
+        }
+
+        /// <summary>The keys of every frame, in the host's recording format (frame numbers count from the load).</summary>
+        public readonly System.Text.StringBuilder Recording = new();
+        private string _lastKeys = "";
+
+        private void Record(int dir, bool jump, bool shoot)
+        {
+            var keys = new List<string>(3);
+            if (dir > 0) keys.Add("Right");
+            if (dir < 0) keys.Add("Left");
+            if (jump) keys.Add("Space");
+            if (shoot) keys.Add("E");
+            var text = string.Join(",", keys);
+            if (text == _lastKeys) return;
+            _lastKeys = text;
+            Recording.Append(_frame + FramesBeforeStart).Append(" k=").Append(text).Append('\n');
+        }
+
+        public const int FramesBeforeStart = 2;
+
+        public string Replay(string scene, int seed) =>
+            $"# bolt-runner input v1 seed={seed} scene={scene}\n{Recording}# end={_frame + FramesBeforeStart}\n";
+
+        // The camera: the largest distance from the framed height while the hero stood in a band of
+        // heights, and the frames in which the hero's body was outside the picture.
+        private readonly List<(float HeroY, float CameraY)> _framing = new();
+        public int FramesOutOfView;
+        public string WorstView = "";
+        private float _worstOut;
+
+        public float WorstCameraHeight(float fromY, float toY, float expected)
+        {
+            // The camera eases toward a new height, so only frames well into a stay in the band count.
+            float worst = 0;
+            int inBand = 0;
+            foreach (var (hero, camera) in _framing)
+            {
+                inBand = hero >= fromY && hero <= toY ? inBand + 1 : 0;
+                if (inBand > 90) worst = MathF.Max(worst, MathF.Abs(camera - expected));
+            }
+            _framing.Clear();
+            return worst;
+        }
+
+        private void WatchCamera()
+        {
+            var camera = Camera.Main;
+            if (camera == null || !Data.Character.IsAlive()) return;
+            var c = camera.Transform.Position;
+            var h = At;
+            // Lift rides frame by their own rule; they are left out.
+            bool riding = Data.UIController.IsAlive() && Data.UIController!.isTransitionON;
+            _framing.Add((riding ? float.NaN : h.Y, c.Y));
+            // The standing outline reaches 0.69 above the root and 0.6 below, 0.42 to each side; the view is 16:9.
+            float halfHeight = camera.OrthographicSize, halfWidth = halfHeight * 16f / 9f;
+            float outY = MathF.Max(h.Y + 0.69f - (c.Y + halfHeight), (c.Y - halfHeight) - (h.Y - 0.6f));
+            float outX = MathF.Abs(h.X - c.X) + 0.42f - halfWidth;
+            float outBy = MathF.Max(outY, outX);
+            if (outBy > 0)
+            {
+                FramesOutOfView++;
+                if (outBy > _worstOut) { _worstOut = outBy; WorstView = $"({h.X:F1}, {h.Y:F1}) with the camera at ({c.X:F1}, {c.Y:F1})"; }
+            }
+        }
+
+        private void Set(Key key, bool down)
+        {
+            if (down) _game.Hold(key); else _game.Release(key);
+        }
+
+        public void WaitUntil(Func<bool> done, float seconds, string what, int dir = 0)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                if (done()) { Note("done: " + what); return; }
+                Frame(dir);
+            }
+            Assert.Fail($"not {what} within {seconds} s\n{Trace}");
+        }
+
+        /// <summary>Runs to x, pressing jump as each hop's x is passed (and again near the top for a double
+        /// jump), and ends standing. Stops to shoot a robot ahead on its own level.</summary>
+        public void Dash(float toX, params Hop[] hops)
+        {
+            int dir = toX > At.X ? 1 : -1;
+            int next = 0, stalled = 0, fighting = 0;
+            // 0: no second jump to come; 1: waiting for the first jump to lift; 2: waiting for its top.
+            int second = 0;
+            float best = At.X * dir;
+            Note($"dash to {toX}");
+            for (int i = 0; i < 60 * 40; i++)
+            {
+                float x = At.X;
+                bool reached = dir > 0 ? x >= toX : x <= toX;
+                if (reached && Grounded && second == 0 && next >= hops.Length) { Frame(0); Note("arrived"); return; }
+
+                if (second == 1)
+                {
+                    if (Velocity.Y > 1f) second = 2;
+                    Frame(dir);
+                    continue;
+                }
+                if (second == 2)
+                {
+                    if (Velocity.Y <= hops[next - 1].ApexSpeed && Frame(dir, jump: true)) { second = 0; Note($"second jump at ({x:F2}, {At.Y:F2})"); }
+                    else Frame(dir);
+                    continue;
+                }
+                if (next < hops.Length && (dir > 0 ? x >= hops[next].At : x <= hops[next].At) && Grounded)
+                {
+                    Note($"hop at ({x:F2}, {At.Y:F2})");
+                    if (!Frame(dir, jump: true)) continue;
+                    second = hops[next].Double ? 1 : 0;
+                    next++;
+                    continue;
+                }
+                if (Fights && Grounded && Threat(dir) is { } enemy)
+                {
+                    if (++fighting > 60 * 12) Assert.Fail($"could not bring down {enemy.Name}\n{Trace}");
+                    bool fire = _frame >= _nextShot;
+                    if (fire) _nextShot = _frame + ShotFrames;
+                    Frame(0, shoot: fire);
+                    continue;
+                }
+                if (reached)
+                {
+                    if (next < hops.Length && Grounded) Assert.Fail($"reached x {toX} with hops left\n{Trace}");
+                    Frame(0);
+                    continue;
+                }
+                Frame(dir);
+                if (At.X * dir > best + 0.01f) { best = At.X * dir; stalled = 0; }
+                else if (++stalled > 180) Assert.Fail($"stuck on the way to x {toX}\n{Trace}");
+            }
+            Assert.Fail($"did not reach x {toX}\n{Trace}");
+        }
+
+        /// <summary>Climbs a chimney between two walls by jumping off each in turn, then steps off to the left at the top.</summary>
+        public void Chimney(float leftFace, float rightFace, float floorTop)
+        {
+            const float half = 0.43f;
+            Note("chimney");
+            WaitUntil(() => Grounded, 2, "standing in the chimney");
+            Frame(0, jump: true);
+            int dir = 1;
+            for (int i = 0; i < 60 * 20; i++)
+            {
+                if (At.Y - 0.62f > floorTop + 0.3f) break;
+                float x = At.X;
+                bool atWall = dir > 0 ? x >= rightFace - half - 0.02f : x <= leftFace + half + 0.02f;
+                if (atWall)
+                {
+                    Frame(dir, jump: true);
+                    dir = -dir;
+                    continue;
+                }
+                Frame(dir);
+            }
+            Assert.True(At.Y - 0.62f > floorTop + 0.3f, "could not climb the chimney\n" + Trace);
+            WaitUntil(() => Grounded && At.X < leftFace - 0.5f, 4, "out of the chimney", dir: -1);
+        }
+
+        /// <summary>The nearest live robot ahead within range on the hero's own level.</summary>
+        private Enemy? Threat(int dir)
+        {
+            _game.Runtime.FindComponents(_enemies);
+            Enemy? nearest = null;
+            float best = EngageRange;
+            var at = At;
+            foreach (var e in _enemies)
+            {
+                if (!e.IsAlive() || e.Health <= 0 || !e.SceneObject.ActiveInHierarchy) continue;
+                var p = e.Transform.Position;
+                float ahead = (p.X - at.X) * dir;
+                if (ahead < 0.3f || ahead > best || MathF.Abs(p.Y - at.Y) > 0.7f) continue;
+                best = ahead;
+                nearest = e;
+            }
+            return nearest;
+        }
+    }
+}
