@@ -27,6 +27,9 @@ internal sealed class ColliderLink
     /// <summary>Other objects inside this trigger; created on first use.</summary>
     public List<TriggerContact>? Contacts;
 
+    /// <summary>Broad-phase neighbours of this trigger's pieces; created when the first one is reported.</summary>
+    public List<TriggerCandidate>? Candidates;
+
     /// <summary>Fixtures that only take part in overlap tests (the fill of outlines).</summary>
     public static bool IsFill(Fixture f) => f.CollidesWith == Category.None && f.Tag is ColliderLink { Collider: OutlineCollider2D };
     /// <summary>Edges of outlines: solid, but left out of overlap tests in favour of the fill.</summary>
@@ -48,9 +51,12 @@ internal sealed class ColliderLink
         for (int i = 0; i < Fixtures.Count; i++)
         {
             var f = Fixtures[i];
+            if (f.Body == null) continue;
+            // The fixture's own stored box is the one from when it joined (the engine does not keep it current).
+            f.Body.GetTransform(out var xf);
             for (int c = 0; c < f.ProxyCount; c++)
             {
-                f.GetAABB(out var aabb, c);
+                f.Shape.ComputeAABB(out var aabb, ref xf, c);
                 min = Vector2.Min(min, aabb.LowerBound.ToNumerics());
                 max = Vector2.Max(max, aabb.UpperBound.ToNumerics());
                 any = true;

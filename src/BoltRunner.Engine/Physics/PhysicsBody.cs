@@ -25,7 +25,40 @@ internal sealed class PhysicsBody
     public int FrameVersion;
     public Vector2 Origin;
     public float Angle;
-    public Matrix3x2 WorldMatrix;
+    private Matrix3x2 _worldMatrix;
+    private bool _worldMatrixStale;
+
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_worldMatrixStale) { _worldMatrix = Owner.Transform.LocalToWorld; _worldMatrixStale = false; }
+            return _worldMatrix;
+        }
+    }
+
+    // The frame versions around the last write-back, so colliders on the object need not be re-checked for it.
+    private bool _wroteBack;
+    private int _writeBackFrom;
+    private int _writeBackTo;
+
+    /// <summary>The transform was just set from the engine's pose: that pose is the synced frame (the matrix is read when needed).</summary>
+    public void TookWriteBack(Vector2 position, float angle)
+    {
+        int from = FrameVersion;
+        Origin = position;
+        Angle = angle;
+        FrameVersion = Owner.Transform.HierarchyVersion;
+        HasFrame = true;
+        _worldMatrixStale = true;
+        _wroteBack = true;
+        _writeBackFrom = from;
+        _writeBackTo = FrameVersion;
+    }
+
+    /// <summary>True when the only change between the two frame versions was this body's own write-back.</summary>
+    public bool MovedByWriteBack(int syncedVersion, int currentVersion) =>
+        _wroteBack && syncedVersion == _writeBackFrom && currentVersion == _writeBackTo;
 
     public bool IsStatic => Rigid == null;
 
@@ -60,9 +93,10 @@ internal sealed class PhysicsBody
     public void ReadFrame()
     {
         var t = Owner.Transform;
-        WorldMatrix = t.LocalToWorld;
-        Origin = new Vector2(WorldMatrix.M31, WorldMatrix.M32);
-        Angle = FrameAngle(WorldMatrix);
+        _worldMatrix = t.LocalToWorld;
+        _worldMatrixStale = false;
+        Origin = new Vector2(_worldMatrix.M31, _worldMatrix.M32);
+        Angle = FrameAngle(_worldMatrix);
         FrameVersion = t.HierarchyVersion;
         HasFrame = true;
     }

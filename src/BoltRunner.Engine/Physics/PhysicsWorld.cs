@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -26,16 +27,19 @@ public sealed class PhysicsWorld
     private readonly Dictionary<SceneObject, PhysicsBody> _statics = new();
     private readonly List<PhysicsBody> _staticList = new();
     private readonly List<TriggerEvent> _events = new();
+    // Lists of triggers that went away, kept for the next ones (projectiles come and go all the time).
+    private readonly Stack<List<TriggerCandidate>> _spareCandidates = new();
+    private readonly Stack<List<TriggerContact>> _spareContacts = new();
     private bool _bodiesRemoved;
     private bool _collidersRemoved;
+    private int _bulletBodies;
     private int _passStamp;
 
     // Query state, kept in fields so the callbacks are allocated once.
-    private readonly BroadPhaseQueryCallback _gatherCallback;
+    private readonly BroadphaseDelegate _pairCallback;
     private readonly BroadPhaseQueryCallback _pointCallback;
     private readonly BroadPhaseQueryCallback _circleCallback;
     private readonly BroadPhaseRayCastCallback _rayCallback;
-    private ColliderLink? _gatherLink;
     private AVector2 _queryPoint;
     private bool _queryTriggers;
     private List<Collider2D>? _queryResults;
@@ -64,7 +68,9 @@ public sealed class PhysicsWorld
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        _gatherCallback = GatherProxy;
+        _pairCallback = OnBroadPhasePair;
+        // The engine's pair search already finds every new box overlap; the trigger pass keeps the ones it needs.
+        _world.ContactManager.OnBroadphaseCollision += _pairCallback;
         _pointCallback = PointProxy;
         _circleCallback = CircleProxy;
         _rayCallback = RayProxy;
@@ -117,7 +123,13 @@ public sealed class PhysicsWorld
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(stepSeconds, applyForces: true);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (stepSeconds > 0) _world.Step(stepSeconds, ref _iterations);
+        if (stepSeconds > 0)
+        {
+            // Only bullets run time-of-impact checks; without any the engine's pass over all contacts finds nothing.
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = _bulletBodies > 0;
+            _world.Step(stepSeconds, ref _iterations);
+        }
+        else _broadPhase.UpdatePairs(_world.ContactManager.OnBroadphaseCollision); // the step would have reported new pairs
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteBack();
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -136,6 +148,7 @@ public sealed class PhysicsWorld
     private void Sync(float dt, bool applyForces)
     {
         var gravity = Gravity.ToAether();
+        _bulletBodies = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var pb = _bodies[i];
@@ -150,6 +163,7 @@ public sealed class PhysicsWorld
             var body = pb.Body!;
             if (body.Enabled != live) body.Enabled = live;
             if (!live) continue;
+            if (rb.IsBullet) _bulletBodies++;
             FollowTransform(pb);
             if (!applyForces) continue;
             if (rb.PendingVelocityChange != Vector2.Zero)
@@ -186,8 +200,15 @@ public sealed class PhysicsWorld
             if (owner == null) continue;
 
             bool geometry = link.SyncedGeometryVersion != c.GeometryVersion || !link.HasRelative;
-            int version = c.SceneObject == owner.Owner ? owner.FrameVersion : c.Transform.HierarchyVersion;
+            bool own = c.SceneObject == owner.Owner;
+            int version = own ? owner.FrameVersion : c.Transform.HierarchyVersion;
             if (!geometry && version == link.SyncedHierarchyVersion) continue;
+            // Moved only by its own write-back: a collider on the body's object keeps its place on the body.
+            if (!geometry && own && owner.MovedByWriteBack(link.SyncedHierarchyVersion, version))
+            {
+                link.SyncedHierarchyVersion = version;
+                continue;
+            }
             var relative = link.ComputeRelative(owner);
             if (geometry || !ColliderLink.Near(relative, link.Relative, tolerance))
             {
@@ -315,10 +336,8 @@ public sealed class PhysicsWorld
                     t.LocalRotation = mirrored ? parentDegrees - degrees : degrees - parentDegrees;
                 }
             }
-            pb.ReadFrame();
             // The body is where the transform now says; keep the exact engine pose as the synced one.
-            pb.Origin = position;
-            pb.Angle = angle;
+            pb.TookWriteBack(position, angle);
         }
     }
 
@@ -332,6 +351,7 @@ public sealed class PhysicsWorld
                 var link = _colliders[i];
                 if (!link.Removed || link.Owner != null) continue;
                 if (link.Contacts is { Count: > 0 }) continue; // exits still owed
+                if (link.Contacts != null) { _spareContacts.Push(link.Contacts); link.Contacts = null; }
                 link.Registered = false;
                 _colliders.RemoveAt(i);
             }
@@ -362,9 +382,16 @@ public sealed class PhysicsWorld
             var link = _colliders[i];
             var c = link.Collider;
             bool live = !link.Removed && c.IsTrigger && c.IsActiveAndEnabled && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
+            if (!live && link.Candidates != null)
+            {
+                // Its fixtures are gone or rebuilt; new ones get reported afresh.
+                link.Candidates.Clear();
+                _spareCandidates.Push(link.Candidates);
+                link.Candidates = null;
+            }
             if (!live && (link.Contacts == null || link.Contacts.Count == 0)) continue;
-            link.Contacts ??= new List<TriggerContact>();
-            if (live) Gather(link);
+            link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16);
+            if (live && link.Candidates != null) Gather(link);
             var contacts = link.Contacts;
             for (int k = 0; k < contacts.Count; k++)
             {
@@ -386,20 +413,114 @@ public sealed class PhysicsWorld
         _events.Clear();
     }
 
-    // The trigger's own pieces in world points, computed once per pass and tested against every candidate.
-    private nkast.Aether.Physics2D.Common.Vector2[] _piecePoints = new nkast.Aether.Physics2D.Common.Vector2[64];
+    /// <summary>Called by the engine for every new overlap of broad-phase boxes; keeps those that involve a trigger piece.</summary>
+    private void OnBroadPhasePair(int proxyIdA, int proxyIdB)
+    {
+        var a = _broadPhase.GetProxy(proxyIdA);
+        var b = _broadPhase.GetProxy(proxyIdB);
+        var fa = a.Fixture;
+        var fb = b.Fixture;
+        if (!fa.IsSensor && !fb.IsSensor) return; // two solid pieces: the engine's own business
+        if (fa.Tag is not ColliderLink la || fb.Tag is not ColliderLink lb || la == lb) return;
+        if (fa.Body == fb.Body || la.Collider.SceneObject == lb.Collider.SceneObject) return;
+        // Edges of outlines take no part in overlap tests (their fill does).
+        if (ColliderLink.IsOutlineEdge(fa) || ColliderLink.IsOutlineEdge(fb)) return;
+        if (fa.IsSensor && la.Collider.IsTrigger) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
+        if (fb.IsSensor && lb.Collider.IsTrigger) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
+    }
+
+    private void AddCandidate(ColliderLink trigger, Fixture piece, int pieceChild, Fixture other, int otherChild)
+    {
+        var list = trigger.Candidates ??= _spareCandidates.Count > 0 ? _spareCandidates.Pop() : new List<TriggerCandidate>(16);
+        var known = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < known.Length; i++)
+            if (known[i].Other == other && known[i].Piece == piece && known[i].OtherChild == otherChild && known[i].PieceChild == pieceChild) return;
+        list.Add(new TriggerCandidate { Piece = piece, PieceChild = pieceChild, Other = other, OtherChild = otherChild, OtherLink = (ColliderLink)other.Tag });
+    }
+
+    private static bool HasProxy(Fixture f, int child) => f.Body != null && child < f.ProxyCount;
+
+    private static bool SameFrame(in ATransform a, in ATransform b) =>
+        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
+
+    /// <summary>Stamps the contacts of every other object that touches the trigger now; drops candidates whose boxes parted.</summary>
+    private void Gather(ColliderLink link)
+    {
+        var candidates = CollectionsMarshal.AsSpan(link.Candidates);
+        var contacts = link.Contacts!;
+        _pieces = -1;
+        int kept = 0;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref var cand = ref candidates[i];
+            var piece = cand.Piece;
+            var fixture = cand.Other;
+            if (!HasProxy(piece, cand.PieceChild) || !HasProxy(fixture, cand.OtherChild)) continue;
+            piece.Body.GetTransform(out var xfA);
+            fixture.Body.GetTransform(out var xfB);
+            // Neither body moved since the last exact test (static pairs, sleepers): its answer stands.
+            bool known = cand.Tested && SameFrame(xfA, cand.PieceFrame) && SameFrame(xfB, cand.OtherFrame);
+            if (!known && !_broadPhase.TestOverlap(piece.Proxies[cand.PieceChild].ProxyId, fixture.Proxies[cand.OtherChild].ProxyId)) continue;
+            if (kept != i) candidates[kept] = cand;
+            ref var slot = ref candidates[kept++];
+            if (known && !slot.Overlapping) continue;
+
+            var other = slot.OtherLink;
+            if (other.Removed) continue;
+            var oc = other.Collider;
+            if (!oc.IsActiveAndEnabled) continue;
+            var obj = oc.SceneObject;
+            var list = CollectionsMarshal.AsSpan(contacts);
+            int index = slot.ContactHint;
+            if ((uint)index >= (uint)list.Length || list[index].Other != obj)
+            {
+                index = -1;
+                for (int k = 0; k < list.Length; k++)
+                    if (list[k].Other == obj) { index = k; break; }
+            }
+            if (index >= 0 && list[index].Stamp == _passStamp) continue;
+
+            if (!known)
+            {
+                if (_pieces < 0) ReadPieces(link, xfA);
+                int p = FindPiece(piece, slot.PieceChild);
+                slot.Overlapping = p >= 0 && ShapeOverlap.Test(_piecePoints.AsSpan(_pieceStart[p], _pieceCount[p]), _pieceRadius[p], fixture.Shape, slot.OtherChild, xfB);
+                slot.PieceFrame = xfA;
+                slot.OtherFrame = xfB;
+                slot.Tested = true;
+                if (!slot.Overlapping) continue;
+            }
+
+            if (index >= 0)
+            {
+                ref var contact = ref list[index];
+                contact.Stamp = _passStamp;
+                if (contact.Collider != oc && (!contact.Collider.IsActiveAndEnabled || contact.Collider.Link.Removed)) contact.Collider = oc;
+            }
+            else
+            {
+                index = contacts.Count;
+                contacts.Add(new TriggerContact { Other = obj, Collider = oc, Stamp = _passStamp });
+            }
+            slot.ContactHint = index;
+        }
+        if (kept < candidates.Length) link.Candidates!.RemoveRange(kept, candidates.Length - kept);
+    }
+
+    // The trigger's own pieces in world points, read once per pass when the first exact test needs them.
+    private AVector2[] _piecePoints = new AVector2[64];
+    private Fixture?[] _pieceFixture = new Fixture?[8];
+    private int[] _pieceChild = new int[8];
     private int[] _pieceStart = new int[8];
     private int[] _pieceCount = new int[8];
     private float[] _pieceRadius = new float[8];
-    private int _pieces;
+    private int _pieces = -1;
 
-    private void Gather(ColliderLink link)
+    private void ReadPieces(ColliderLink link, in ATransform xf)
     {
         var fixtures = link.Fixtures;
-        link.Owner!.Body!.GetTransform(out var xf);
         _pieces = 0;
         int used = 0;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         int maxPoints = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
         for (int f = 0; f < fixtures.Count; f++)
         {
@@ -410,66 +531,26 @@ public sealed class PhysicsWorld
             {
                 if (_pieces == _pieceStart.Length)
                 {
-                    Array.Resize(ref _pieceStart, _pieces * 2); Array.Resize(ref _pieceCount, _pieces * 2); Array.Resize(ref _pieceRadius, _pieces * 2);
+                    int size = _pieces * 2;
+                    Array.Resize(ref _pieceFixture, size); Array.Resize(ref _pieceChild, size);
+                    Array.Resize(ref _pieceStart, size); Array.Resize(ref _pieceCount, size); Array.Resize(ref _pieceRadius, size);
                 }
                 if (used + maxPoints > _piecePoints.Length) Array.Resize(ref _piecePoints, _piecePoints.Length * 2);
                 int n = ShapeOverlap.WorldPoints(shape, child, xf, _piecePoints.AsSpan(used, maxPoints), out float radius);
                 if (n == 0) continue;
-                for (int k = used; k < used + n; k++)
-                {
-                    var p = _piecePoints[k];
-                    if (p.X - radius < minX) minX = p.X - radius;
-                    if (p.Y - radius < minY) minY = p.Y - radius;
-                    if (p.X + radius > maxX) maxX = p.X + radius;
-                    if (p.Y + radius > maxY) maxY = p.Y + radius;
-                }
+                _pieceFixture[_pieces] = fixture; _pieceChild[_pieces] = child;
                 _pieceStart[_pieces] = used; _pieceCount[_pieces] = n; _pieceRadius[_pieces] = radius;
                 _pieces++;
                 used += n;
             }
         }
-        if (_pieces == 0) return;
-        var bounds = new AABB(new AVector2(minX, minY), new AVector2(maxX, maxY));
-        _gatherLink = link;
-        _broadPhase.Query(_gatherCallback, ref bounds);
-        _gatherLink = null;
     }
 
-    private bool GatherProxy(int proxyId)
+    private int FindPiece(Fixture fixture, int child)
     {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var fixture = proxy.Fixture;
-        var me = _gatherLink!;
-        if (fixture.Tag is not ColliderLink other || other == me || other.Removed) return true;
-        var oc = other.Collider;
-        var self = me.Collider.SceneObject;
-        if (oc.SceneObject == self || fixture.Body == me.Owner!.Body) return true;
-        if (ColliderLink.IsOutlineEdge(fixture) || !oc.IsActiveAndEnabled) return true;
-
-        var contacts = me.Contacts!;
-        int index = -1;
-        for (int i = 0; i < contacts.Count; i++)
-            if (contacts[i].Other == oc.SceneObject) { index = i; break; }
-        if (index >= 0 && contacts[index].Stamp == _passStamp) return true;
-        if (!Overlaps(fixture, proxy.ChildIndex)) return true;
-
-        if (index >= 0)
-        {
-            var contact = contacts[index];
-            contact.Stamp = _passStamp;
-            if (!contact.Collider.IsActiveAndEnabled || contact.Collider.Link.Removed) contact.Collider = oc;
-            contacts[index] = contact;
-        }
-        else contacts.Add(new TriggerContact { Other = oc.SceneObject, Collider = oc, Stamp = _passStamp });
-        return true;
-    }
-
-    private bool Overlaps(Fixture other, int otherChild)
-    {
-        other.Body.GetTransform(out var xfB);
         for (int i = 0; i < _pieces; i++)
-            if (ShapeOverlap.Test(_piecePoints.AsSpan(_pieceStart[i], _pieceCount[i]), _pieceRadius[i], other.Shape, otherChild, xfB)) return true;
-        return false;
+            if (_pieceFixture[i] == fixture && _pieceChild[i] == child) return i;
+        return -1;
     }
 
     private static void Deliver(in TriggerEvent e)

@@ -35,7 +35,33 @@ internal static class ShapeOverlap
         if (na == 1 && nb == 1) return (pa[0] - pb[0]).LengthSquared() <= (ra + rb + Touch) * (ra + rb + Touch);
         if (na == 1) return PointNear(pa[0], ra + rb, pb[..nb]);
         if (nb == 1) return PointNear(pb[0], ra + rb, pa);
+        // Two upright rectangles (zones, and bodies that do not turn): the separating axes are x and y alone.
+        if (na == 4 && nb == 4 && Upright(pa) && Upright(pb[..4])) return BoxesTouch(pa, pb[..4]);
         return !Separated(pa, pb[..nb]) && !Separated(pb[..nb], pa);
+    }
+
+    private static bool Upright(ReadOnlySpan<AVector2> p)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var next = p[i == 3 ? 0 : i + 1];
+            if (next.X != p[i].X && next.Y != p[i].Y) return false;
+        }
+        return true;
+    }
+
+    private static bool BoxesTouch(ReadOnlySpan<AVector2> a, ReadOnlySpan<AVector2> b)
+    {
+        float aMinX = a[0].X, aMaxX = a[0].X, aMinY = a[0].Y, aMaxY = a[0].Y;
+        float bMinX = b[0].X, bMaxX = b[0].X, bMinY = b[0].Y, bMaxY = b[0].Y;
+        for (int i = 1; i < 4; i++)
+        {
+            aMinX = MathF.Min(aMinX, a[i].X); aMaxX = MathF.Max(aMaxX, a[i].X);
+            aMinY = MathF.Min(aMinY, a[i].Y); aMaxY = MathF.Max(aMaxY, a[i].Y);
+            bMinX = MathF.Min(bMinX, b[i].X); bMaxX = MathF.Max(bMaxX, b[i].X);
+            bMinY = MathF.Min(bMinY, b[i].Y); bMaxY = MathF.Max(bMaxY, b[i].Y);
+        }
+        return bMinX - aMaxX <= Touch && aMinX - bMaxX <= Touch && bMinY - aMaxY <= Touch && aMinY - bMaxY <= Touch;
     }
 
     /// <summary>World points of the shape (one point for a circle, two for an edge) and its rounding radius.</summary>

@@ -131,4 +131,39 @@ public class RigidBodyTests
         Assert.Equal(-3.75f, Pos(root).Y, 0.05f);
         Assert.Same(root.GetComponent<RigidBody>(), child.GetComponent<BoxCollider2D>()!.AttachedBody);
     }
+    [Fact]
+    public void Collider_bounds_follow_a_body_that_moved()
+    {
+        using var game = new TestGame();
+        game.Runtime.Physics.Gravity = Vector2.Zero;
+        var obj = Box(game, "Cart", Vector2.Zero, new Vector2(2, 1), new RigidBody { FixedRotation = true, Velocity = new Vector2(3, 0) });
+        var collider = obj.GetComponent<BoxCollider2D>()!;
+
+        game.TickSeconds(1f);
+
+        var (min, max) = collider.Bounds;
+        var x = Pos(obj).X;
+        Assert.True(x > 2.5f, "the cart moved");
+        Assert.Equal(x - 1f, min.X, 0.02f);
+        Assert.Equal(x + 1f, max.X, 0.02f);
+        Assert.Equal(-0.5f, min.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_moving_body_scaled_at_run_time_gets_its_collider_resized()
+    {
+        using var game = new TestGame();
+        game.Runtime.Physics.Gravity = Vector2.Zero;
+        var obj = Box(game, "Grower", Vector2.Zero, Vector2.One, new RigidBody { FixedRotation = true });
+        obj.AddComponent(new VelocityDriver { SpeedX = 1f });
+        game.TickSeconds(0.5f);
+        var probe = new List<Collider2D>();
+        var above = Pos(obj) + new Vector2(0, 1.2f);
+        Assert.Equal(0, game.Runtime.Physics.OverlapPoint(above, probe));
+
+        obj.Transform.LocalScale = new Vector3(3, 3, 1);
+        game.Tick();
+
+        Assert.Equal(1, game.Runtime.Physics.OverlapPoint(Pos(obj) + new Vector2(0, 1.2f), probe));
+    }
 }

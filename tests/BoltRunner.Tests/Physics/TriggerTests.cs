@@ -196,6 +196,97 @@ public class TriggerTests
         Assert.False(crate.IsAlive());
     }
 
+    public enum StaticChange { MoveTheCrate, ShrinkTheZone, MoveTheZone }
+
+    [Theory]
+    [InlineData(StaticChange.MoveTheCrate)]
+    [InlineData(StaticChange.ShrinkTheZone)]
+    [InlineData(StaticChange.MoveTheZone)]
+    public void A_static_pair_is_tested_again_once_either_side_changes(StaticChange change)
+    {
+        using var game = new TestGame();
+        var (zoneObj, zone) = Zone(game, Vector2.Zero, new Vector2(4, 4));
+        var crate = Box(game, "Crate", new Vector2(1.5f, 0), Vector2.One);
+        game.Tick(3);
+        Assert.Equal(new[] { "enter:Crate" }, zone.Events);
+
+        void Apply(bool away)
+        {
+            switch (change)
+            {
+                case StaticChange.MoveTheCrate: crate.Transform.Position = new Vector3(away ? 9 : 1.5f, 0, 0); break;
+                case StaticChange.ShrinkTheZone: zoneObj.GetComponent<BoxCollider2D>()!.Size = away ? Vector2.One : new Vector2(4, 4); break;
+                case StaticChange.MoveTheZone: zoneObj.Transform.Position = new Vector3(away ? -9 : 0, 0, 0); break;
+            }
+        }
+        Apply(away: true);
+        game.Tick(3);
+        Apply(away: false);
+        game.Tick(3);
+
+        Assert.Equal(new[] { "enter:Crate", "exit:Crate", "enter:Crate" }, zone.Events);
+    }
+
+    [Fact]
+    public void Overlapping_trigger_areas_each_tell_their_own_components()
+    {
+        using var game = new TestGame();
+        var (_, a) = Zone(game, Vector2.Zero, new Vector2(3, 3), "A");
+        var (_, b) = Zone(game, new Vector2(2, 0), new Vector2(3, 3), "B");
+        game.Tick(2);
+
+        Assert.Equal(new[] { "enter:B" }, a.Events);
+        Assert.Equal(new[] { "enter:A" }, b.Events);
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_while_something_overlaps_it_reports_the_enter()
+    {
+        using var game = new TestGame();
+        var (zoneObj, zone) = Zone(game, Vector2.Zero, new Vector2(4, 4));
+        var collider = zoneObj.GetComponent<BoxCollider2D>()!;
+        collider.IsTrigger = false;
+        Box(game, "Crate", new Vector2(1, 0), Vector2.One);
+        game.Tick(2);
+        Assert.Empty(zone.Events);
+
+        collider.IsTrigger = true;
+        game.Tick(2);
+
+        Assert.Equal(new[] { "enter:Crate" }, zone.Events);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_area_keeps_staying()
+    {
+        using var game = new TestGame();
+        Ground(game, topY: 0);
+        var (_, zone) = Zone(game, new Vector2(0, 1.2f), new Vector2(4, 2));
+        var crate = Box(game, "Crate", new Vector2(0, 1.5f), Vector2.One, new RigidBody());
+        var body = crate.GetComponent<RigidBody>()!;
+        game.TickSeconds(3f);
+        Assert.True(body.IsSleeping, "the crate came to rest and fell asleep");
+
+        zone.RecordStay = true;
+        game.Tick(10);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal("enter:Crate", zone.Events[0]);
+        Assert.Equal(Enumerable.Repeat("stay:Crate", 10), zone.Events.Skip(1));
+    }
+
+    [Fact]
+    public void A_step_of_no_time_still_reports_what_newly_overlaps()
+    {
+        using var game = new TestGame();
+        var (_, zone) = Zone(game, Vector2.Zero, new Vector2(4, 4));
+        Box(game, "Crate", new Vector2(1, 0), Vector2.One);
+
+        game.Runtime.Physics.Simulate(0f);
+
+        Assert.Equal(new[] { "enter:Crate" }, zone.Events);
+    }
+
     private sealed class DestroyOnEnter : Component
     {
         protected override void OnTriggerEnter(Collider2D other) => Destroy(other.SceneObject);
