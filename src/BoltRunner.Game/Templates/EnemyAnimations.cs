@@ -48,6 +48,24 @@ public static class EnemyAnimations
         return b;
     }
 
+    /// <summary>The state graph every robot shares: idle and walk, a shot that returns, a death that ends in removal.</summary>
+    private static AnimatorControllerBuilder RobotStates(string name, AnimationClip idle, AnimationClip walk, AnimationClip shoot, AnimationClip die) =>
+        AnimatorController.Create(name)
+            .Bool(Walk).Trigger(Shoot).Trigger(Die)
+            .State("Idle", idle)
+            .State("Walk", walk)
+            .State("Shoot", shoot)
+            .State("Die", die).Hook<DestroyBehaviour>()
+            .State("Gone")
+            .Transition("Idle", "Walk").WhenTrue(Walk)
+            .Transition("Walk", "Idle").WhenFalse(Walk)
+            .Transition("Idle", "Shoot").WhenTriggered(Shoot)
+            .Transition("Walk", "Shoot").WhenTriggered(Shoot)
+            .Transition("Shoot", "Walk", exitTime: 1f).WhenTrue(Walk)
+            .Transition("Shoot", "Idle", exitTime: 1f)
+            .FromAnyState("Die").WhenTriggered(Die)
+            .Transition("Die", "Gone", exitTime: 1f);
+
     private static AnimatorController BuildLegged(string name, bool saw)
     {
         var idle = Blink(name + " Idle", "Rig/LegFront", "Rig/LegBack", "Rig/Body");
@@ -69,21 +87,7 @@ public static class EnemyAnimations
         else dieBuilder.Active("Rig/Muzzle", 0f, false);
         var die = dieBuilder.Build();
 
-        var b = AnimatorController.Create(name)
-            .Bool(Walk).Trigger(Shoot).Trigger(Die)
-            .State("Idle", idle)
-            .State("Walk", walk)
-            .State("Shoot", shoot)
-            .State("Die", die).Hook<DestroyBehaviour>()
-            .State("Gone")
-            .Transition("Idle", "Walk").WhenTrue(Walk)
-            .Transition("Walk", "Idle").WhenFalse(Walk)
-            .Transition("Idle", "Shoot").WhenTriggered(Shoot)
-            .Transition("Walk", "Shoot").WhenTriggered(Shoot)
-            .Transition("Shoot", "Walk", exitTime: 1f).WhenTrue(Walk)
-            .Transition("Shoot", "Idle", exitTime: 1f)
-            .FromAnyState("Die").WhenTriggered(Die)
-            .Transition("Die", "Gone", exitTime: 1f);
+        var b = RobotStates(name, idle, walk, shoot, die);
         if (saw)
         {
             // Layer 1 shows the spinning saw; the robot's death turns its weight down to 0.
@@ -107,22 +111,7 @@ public static class EnemyAnimations
             .Scale("Rig/Body", 0f, new Vector2(1.04f, 0.96f)).Scale("Rig/Body", 0.2f, Vector2.One)
             .Build();
         var die = DieClip("Wheel Robot Die", legs: false, "Rig/Body", "Rig/Wheel").Build();
-        return AnimatorController.Create("Wheel Robot")
-            .Bool(Walk).Trigger(Shoot).Trigger(Die)
-            .State("Idle", idle)
-            .State("Walk", walk)
-            .State("Shoot", shoot)
-            .State("Die", die).Hook<DestroyBehaviour>()
-            .State("Gone")
-            .Transition("Idle", "Walk").WhenTrue(Walk)
-            .Transition("Walk", "Idle").WhenFalse(Walk)
-            .Transition("Idle", "Shoot").WhenTriggered(Shoot)
-            .Transition("Walk", "Shoot").WhenTriggered(Shoot)
-            .Transition("Shoot", "Walk", exitTime: 1f).WhenTrue(Walk)
-            .Transition("Shoot", "Idle", exitTime: 1f)
-            .FromAnyState("Die").WhenTriggered(Die)
-            .Transition("Die", "Gone", exitTime: 1f)
-            .Build();
+        return RobotStates("Wheel Robot", idle, walk, shoot, die).Build();
     }
 
     private static AnimatorController BuildBlast()

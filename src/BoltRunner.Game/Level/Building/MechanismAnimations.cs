@@ -61,17 +61,7 @@ public static class MechanismAnimations
         var opening = Leaves(Leaves(AnimationClip.Create("Cabin Opening", DoorSlideSeconds), 0, LeafClosedX), DoorSlideSeconds, LeafOpenX)
             .Color(LampPath, 0, LampGo).Build();
         // Doors stand open until told otherwise: an entrance waits open, an exit is shut on its first frame.
-        return AnimatorController.Create("Elevator Cabin")
-            .Bool(Elevator.StateFlag, defaultValue: true)
-            .State("Opened", opened)
-            .State("Closing", closing)
-            .State("Closed", closed)
-            .State("Opening", opening)
-            .Transition("Opened", "Closing").WhenFalse(Elevator.StateFlag)
-            .Transition("Closing", "Closed", exitTime: 1f)
-            .Transition("Closed", "Opening").WhenTrue(Elevator.StateFlag)
-            .Transition("Opening", "Opened", exitTime: 1f)
-            .Build();
+        return OpenCloseStates("Elevator Cabin", Elevator.StateFlag, startOpen: true, closed, opening, opened, closing);
     }
 
     private static AnimationClipBuilder Gates(AnimationClipBuilder clip, float t, float fold) => clip
@@ -101,6 +91,22 @@ public static class MechanismAnimations
             .Build();
     }
 
+    /// <summary>A door driven by one flag: it opens while the flag is set and closes when it clears.
+    /// The first state listed is where it starts.</summary>
+    private static AnimatorController OpenCloseStates(string name, string flag, bool startOpen,
+        AnimationClip closed, AnimationClip opening, AnimationClip opened, AnimationClip closing)
+    {
+        var b = AnimatorController.Create(name).Bool(flag, defaultValue: startOpen);
+        if (startOpen) b.State("Opened", opened).State("Closing", closing).State("Closed", closed).State("Opening", opening);
+        else b.State("Closed", closed).State("Opening", opening).State("Opened", opened).State("Closing", closing);
+        return b
+            .Transition("Closed", "Opening").WhenTrue(flag)
+            .Transition("Opening", "Opened", exitTime: 1f)
+            .Transition("Opened", "Closing").WhenFalse(flag)
+            .Transition("Closing", "Closed", exitTime: 1f)
+            .Build();
+    }
+
     private static AnimatorController BuildExitDoor()
     {
         var closed = AnimationClip.Create("Exit Door Closed")
@@ -116,17 +122,7 @@ public static class MechanismAnimations
             .Scale(ShutterPath, 0, new Vector2(1, ShutterRolled)).Scale(ShutterPath, 0.5f, Vector2.One)
             .Scale(ShutterPath, 0.6f, new Vector2(1, 0.96f)).Scale(ShutterPath, 0.7f, Vector2.One)
             .Color(LampPath, 0, LampStop).Build();
-        return AnimatorController.Create("Exit Door")
-            .Bool(Door_2.StateFlag)
-            .State("Closed", closed)
-            .State("Opening", opening)
-            .State("Opened", opened)
-            .State("Closing", closing)
-            .Transition("Closed", "Opening").WhenTrue(Door_2.StateFlag)
-            .Transition("Opening", "Opened", exitTime: 1f)
-            .Transition("Opened", "Closing").WhenFalse(Door_2.StateFlag)
-            .Transition("Closing", "Closed", exitTime: 1f)
-            .Build();
+        return OpenCloseStates("Exit Door", Door_2.StateFlag, startOpen: false, closed, opening, opened, closing);
     }
 
     private static AnimatorController BuildCardHolder()
