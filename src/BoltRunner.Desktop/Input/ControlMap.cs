@@ -1,4 +1,5 @@
 using BoltRunner.Engine;
+using BoltRunner.Game;
 
 namespace BoltRunner.Desktop.Input;
 
@@ -21,11 +22,11 @@ public sealed class ControlMap
     public static ControlMap CreateDefault()
     {
         var map = new ControlMap();
-        map.Keys.Add((Key.J, BindingTarget.ForControl("Shoot0")));
-        map.Keys.Add((Key.K, BindingTarget.ForControl("Shoot45")));
-        map.Keys.Add((Key.L, BindingTarget.ForControl("Shoot90")));
-        map.Keys.Add((Key.G, BindingTarget.ForControl("Grenade")));
-        map.Keys.Add((Key.H, BindingTarget.ForControl("Drone")));
+        map.Keys.Add((Key.J, BindingTarget.ForControl(ControlNames.Shoot0)));
+        map.Keys.Add((Key.K, BindingTarget.ForControl(ControlNames.Shoot45)));
+        map.Keys.Add((Key.L, BindingTarget.ForControl(ControlNames.Shoot90)));
+        map.Keys.Add((Key.G, BindingTarget.ForControl(ControlNames.Grenade)));
+        map.Keys.Add((Key.H, BindingTarget.ForControl(ControlNames.Drone)));
         map.Keys.Add((Key.S, BindingTarget.ForKey(Key.LeftControl)));
         map.Keys.Add((Key.Down, BindingTarget.ForKey(Key.LeftControl)));
 
@@ -36,13 +37,13 @@ public sealed class ControlMap
         map.Pad.Add((PadInput.DPadDown, BindingTarget.ForKey(Key.LeftControl)));
         map.Pad.Add((PadInput.StickDown, BindingTarget.ForKey(Key.LeftControl)));
         map.Pad.Add((PadInput.B, BindingTarget.ForKey(Key.LeftControl)));
-        map.Pad.Add((PadInput.A, BindingTarget.ForControl("Jump", Key.Space)));
-        map.Pad.Add((PadInput.X, BindingTarget.ForControl("Shoot0", Key.E)));
-        map.Pad.Add((PadInput.Y, BindingTarget.ForControl("Shoot45")));
-        map.Pad.Add((PadInput.RightShoulder, BindingTarget.ForControl("Shoot90", Key.Q)));
-        map.Pad.Add((PadInput.LeftShoulder, BindingTarget.ForControl("Grenade")));
-        map.Pad.Add((PadInput.RightTrigger, BindingTarget.ForControl("Drone")));
-        map.Pad.Add((PadInput.LeftTrigger, BindingTarget.ForControl("Shoot45")));
+        map.Pad.Add((PadInput.A, BindingTarget.ForControl(ControlNames.Jump, Key.Space)));
+        map.Pad.Add((PadInput.X, BindingTarget.ForControl(ControlNames.Shoot0, Key.E)));
+        map.Pad.Add((PadInput.Y, BindingTarget.ForControl(ControlNames.Shoot45)));
+        map.Pad.Add((PadInput.RightShoulder, BindingTarget.ForControl(ControlNames.Shoot90, Key.Q)));
+        map.Pad.Add((PadInput.LeftShoulder, BindingTarget.ForControl(ControlNames.Grenade)));
+        map.Pad.Add((PadInput.RightTrigger, BindingTarget.ForControl(ControlNames.Drone)));
+        map.Pad.Add((PadInput.LeftTrigger, BindingTarget.ForControl(ControlNames.Shoot45)));
         return map;
     }
 }

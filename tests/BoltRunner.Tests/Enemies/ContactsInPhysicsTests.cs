@@ -32,7 +32,7 @@ public class ContactsInPhysicsTests
         using var game = EnemyRig.NewGame();
         var player = EnemyRig.AddPlayer(game, -4, 0, health: 5);
         var r = game.Spawn(EnemyTemplates.Robot3, new Vector3(-1.5f, 0, 0)).GetComponent<Robot_3>()!;
-        var bolt = game.Spawn(EnemyTemplates.LazerBolt, new Vector3(1, 0, 0));
+        var bolt = game.Spawn(ProjectileTemplates.LazerBolt, new Vector3(1, 0, 0));
         bolt.GetComponent<LazerShoot>()!.Direction = ShootDirection.Left;
         game.TickSeconds(1f);
         Assert.Equal(3, r.Health);

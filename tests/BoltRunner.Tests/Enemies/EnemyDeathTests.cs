@@ -101,7 +101,7 @@ public class EnemyDeathTests
         enemy.Hit(enemy.Health);
         game.Tick();
         Assert.Equal("Die", enemy.animator!.GetCurrentStateName(0));
-        Assert.Single(EnemyRig.Named(game, EnemyTemplates.RobotExplosion));
+        Assert.Single(EnemyRig.Named(game, EffectTemplates.RobotExplosion));
         game.TickSeconds(1.3f);
         Assert.True(robot.IsDestroyed);
     }

@@ -63,7 +63,7 @@ public class ZonesInPhysicsTests
             EnemyRig.AddEnemy<Enemy>(game, x => x.Health = 5, x: 0, y: 0.6f),
         };
         var late = EnemyRig.AddEnemy<Enemy>(game, x => x.Health = 5, x: 6, y: 0);
-        game.Spawn(EnemyTemplates.BlastArea, Vector3.Zero);
+        game.Spawn(ProjectileTemplates.BlastArea, Vector3.Zero);
         game.TickSeconds(0.18f);
         Assert.All(inside, e => Assert.Equal(5, e.Health));
         Assert.Equal(5, player.Health);

@@ -1,5 +1,6 @@
 using BoltRunner.Desktop.Input;
 using BoltRunner.Engine;
+using BoltRunner.Game;
 using BoltRunner.Tests.Harness;
 
 namespace BoltRunner.Tests.Host;
@@ -112,14 +113,14 @@ public class ControlBindingTests
     public void Every_hud_control_is_reachable_from_the_keyboard_and_from_the_gamepad()
     {
         var map = ControlMap.CreateDefault();
-        string[] hud = { "Shoot0", "Shoot45", "Shoot90", "Grenade", "Drone" };
+        string[] hud = { ControlNames.Shoot0, ControlNames.Shoot45, ControlNames.Shoot90, ControlNames.Grenade, ControlNames.Drone };
         foreach (var name in hud)
         {
             Assert.Contains(map.Keys, e => e.Target.Control == name);
             Assert.Contains(map.Pad, e => e.Target.Control == name);
         }
         // Jump, crouch and the directions are the game's own keys; the gamepad reaches them too.
-        Assert.Contains(map.Pad, e => e.Target.Control == "Jump");
+        Assert.Contains(map.Pad, e => e.Target.Control == ControlNames.Jump);
         Assert.Contains(map.Pad, e => e.Target.Key == Key.Left);
         Assert.Contains(map.Pad, e => e.Target.Key == Key.Right);
         Assert.Contains(map.Pad, e => e.Target.Key == Key.LeftControl);

@@ -161,7 +161,7 @@ public class UIControllerTests
     {
         using var game = PlayerRig.NewGame();
         var (p, ui) = Setup(game, setup: c => c.GunTimer = 30);
-        var button = ControlBindings.Get("Shoot45")!;
+        var button = ControlBindings.Get(ControlNames.Shoot45)!;
         button.Press();
         game.Tick(60);
         int shots = p.Sounds(SoundNames.Shoot);
@@ -177,7 +177,7 @@ public class UIControllerTests
     {
         using var game = PlayerRig.NewGame();
         var (p, _) = Setup(game);
-        ControlBindings.Get("Shoot0")!.Press();
+        ControlBindings.Get(ControlNames.Shoot0)!.Press();
         game.Tick(60);
         Assert.Equal(1, p.Sounds(SoundNames.Shoot));
     }
@@ -369,8 +369,18 @@ public class UIControllerTests
     {
         using var game = PlayerRig.NewGame();
         Setup(game);
-        foreach (var name in new[] { "Jump", "Crouch", "Left", "Right", "Shoot0", "Shoot45", "Shoot90", "Grenade", "Drone" })
+        // Recorded input scripts name the controls by these strings: the constants must keep them.
+        (string Name, string Recorded)[] controls =
+        {
+            (ControlNames.Jump, "Jump"), (ControlNames.Crouch, "Crouch"), (ControlNames.Left, "Left"),
+            (ControlNames.Right, "Right"), (ControlNames.Shoot0, "Shoot0"), (ControlNames.Shoot45, "Shoot45"),
+            (ControlNames.Shoot90, "Shoot90"), (ControlNames.Grenade, "Grenade"), (ControlNames.Drone, "Drone"),
+        };
+        foreach (var (name, recorded) in controls)
+        {
+            Assert.Equal(recorded, name);
             Assert.True(ControlBindings.IsRegistered(name), name);
+        }
     }
 
     [Fact]
@@ -379,23 +389,23 @@ public class UIControllerTests
         using var game = PlayerRig.NewGame();
         var (p, ui) = Setup(game);
         p.Ground();
-        ControlBindings.Press("Crouch");
+        ControlBindings.Press(ControlNames.Crouch);
         Assert.True(p.Anim.GetBool(Character.AnimCrouch));
-        ControlBindings.Release("Crouch");
+        ControlBindings.Release(ControlNames.Crouch);
         Assert.False(p.Anim.GetBool(Character.AnimCrouch));
-        ControlBindings.Press("Left");
+        ControlBindings.Press(ControlNames.Left);
         Assert.True(p.Character.Left);
-        ControlBindings.Release("Left");
+        ControlBindings.Release(ControlNames.Left);
         Assert.False(p.Character.Left);
-        ControlBindings.Press("Jump");
+        ControlBindings.Press(ControlNames.Jump);
         Assert.Equal(1, Data.Character_DoubleJump);
-        ControlBindings.Press("Grenade");
+        ControlBindings.Press(ControlNames.Grenade);
         Assert.Equal(4, p.Character.Granade);
-        ControlBindings.Press("Drone");
+        ControlBindings.Press(ControlNames.Drone);
         Assert.Equal(Character.DroneTime, p.Character.DroneTimer);
-        ControlBindings.Press("Shoot90");
+        ControlBindings.Press(ControlNames.Shoot90);
         Assert.Equal(90, ui.Shoot_Degree);
-        ControlBindings.Release("Shoot90");
+        ControlBindings.Release(ControlNames.Shoot90);
         Assert.Equal(-1, ui.Shoot_Degree);
     }
 }

@@ -114,7 +114,7 @@ public class LazerShootTests
     {
         using var game = EnemyRig.NewGame();
         var player = EnemyRig.AddPlayer(game, 200, 200, health: 10);
-        var obj = game.Spawn(EnemyTemplates.LazerBolt, new Vector3(2, 1, 0));
+        var obj = game.Spawn(ProjectileTemplates.LazerBolt, new Vector3(2, 1, 0));
         var l = obj.GetComponent<LazerShoot>()!;
         l.Damage = 2;
         l.Speed = 0;
@@ -126,7 +126,7 @@ public class LazerShootTests
         Assert.Equal(10 - damage, player.Health);
         Assert.Equal(destroyed, obj.IsDestroyed);
         Assert.Equal(particle, spark.ActiveSelf && spark.Transform.Parent == null);
-        var splashes = EnemyRig.Named(game, EnemyTemplates.LazerSplash);
+        var splashes = EnemyRig.Named(game, EffectTemplates.LazerSplash);
         Assert.Equal(splash ? 1 : 0, splashes.Count);
         if (splash) Assert.Equal(new Vector3(2, 1.45f, 0), splashes[0].Transform.Position);
         if (particle)

@@ -12,7 +12,7 @@ public class MineTests
     public void The_player_uncovers_the_mine_and_sets_off_its_effect_once()
     {
         using var game = EnemyRig.NewGame();
-        var obj = game.Spawn(EnemyTemplates.Mine, new Vector3(50, 0, 0));
+        var obj = game.Spawn(ProjectileTemplates.Mine, new Vector3(50, 0, 0));
         var mine = obj.GetComponent<Mine>()!;
         var sprite = obj.GetComponent<SpriteRenderer>()!;
         var effect = mine.Particle!;

@@ -10,7 +10,7 @@ public class SawHolderTests
 {
     private static Saw_Holder Holder(TestGame game, float frequency)
     {
-        var obj = game.Spawn(EnemyTemplates.SawHolder, new Vector3(0, 0, 0));
+        var obj = game.Spawn(ProjectileTemplates.SawHolder, new Vector3(0, 0, 0));
         var h = obj.GetComponent<Saw_Holder>()!;
         h.ThrowFrequency = frequency;
         h.ShootVelocity = new Vector2(-3, 2);
@@ -49,12 +49,12 @@ public class SawHolderTests
         saw.GetComponent<RigidBody>()!.GravityScale = 0;
         game.TickSeconds(1.95f);
         Assert.False(saw.IsDestroyed);
-        Assert.Empty(EnemyRig.Named(game, EnemyTemplates.SmallExplosion));
+        Assert.Empty(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         game.TickSeconds(0.1f);
         Assert.True(saw.IsDestroyed);
-        Assert.Single(EnemyRig.Named(game, EnemyTemplates.SmallExplosion));
+        Assert.Single(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         Assert.Equal(2, Ready(h));
-        Assert.Equal(1, game.Audio.CountStarts(EnemyTemplates.SawReadyClip));
+        Assert.Equal(1, game.Audio.CountStarts(ProjectileTemplates.SawReadyClip));
         game.TickSeconds(1.1f);
         Assert.NotNull(h.CurrentSaw);
         Assert.NotSame(saw, h.CurrentSaw); // a fresh saw for the next throw
@@ -88,11 +88,11 @@ public class SawHolderTests
         game.Tick();
         Assert.True(saw.IsDestroyed);
         Assert.Equal(9, player.Health);
-        Assert.Single(EnemyRig.Named(game, EnemyTemplates.SmallExplosion));
+        Assert.Single(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         game.TickSeconds(2.1f);
         Assert.Equal(2, Ready(h));
-        Assert.Equal(1, game.Audio.CountStarts(EnemyTemplates.SawReadyClip));
-        Assert.Empty(EnemyRig.Named(game, EnemyTemplates.SmallExplosion)); // nothing new to blow up
+        Assert.Equal(1, game.Audio.CountStarts(ProjectileTemplates.SawReadyClip));
+        Assert.Empty(EnemyRig.Named(game, EffectTemplates.SmallExplosion)); // nothing new to blow up
     }
 
     [Fact]

@@ -111,27 +111,27 @@ public static class HudBuilder
     {
         var controls = Rect(root, "Controls", Centre, Vector2.Zero, UiReference.Size);
 
-        Button(controls, "LeftButton", "Left", BottomLeft, new Vector2(120, 115), 170, "hud/arrow_left", 90, ui.LeftButton, ui.Idle);
-        Button(controls, "RightButton", "Right", BottomLeft, new Vector2(315, 115), 170, "hud/arrow_right", 90, ui.RightButton, ui.Idle);
-        Button(controls, "CrouchButton", "Crouch", BottomLeft, new Vector2(490, 80), 120, "hud/crouch", 64, ui.CrouchButton, ui.UnCrouch);
-        Button(controls, "JumpButton", "Jump", BottomRight, new Vector2(-125, 125), 190, "hud/jump", 100, ui.Jump, null);
+        Button(controls, "LeftButton", ControlNames.Left, BottomLeft, new Vector2(120, 115), 170, "hud/arrow_left", 90, ui.LeftButton, ui.Idle);
+        Button(controls, "RightButton", ControlNames.Right, BottomLeft, new Vector2(315, 115), 170, "hud/arrow_right", 90, ui.RightButton, ui.Idle);
+        Button(controls, "CrouchButton", ControlNames.Crouch, BottomLeft, new Vector2(490, 80), 120, "hud/crouch", 64, ui.CrouchButton, ui.UnCrouch);
+        Button(controls, "JumpButton", ControlNames.Jump, BottomRight, new Vector2(-125, 125), 190, "hud/jump", 100, ui.Jump, null);
 
         var shootImages = new UiImage[3];
-        var straight = Button(controls, "ShootButton_1", "Shoot0", BottomRight, new Vector2(-320, 90), 140, null, 0, () => ui.Shoot(0), ui.UnShoot);
+        var straight = Button(controls, "ShootButton_1", ControlNames.Shoot0, BottomRight, new Vector2(-320, 90), 140, null, 0, () => ui.Shoot(0), ui.UnShoot);
         shootImages[0] = ShootIcon(straight, "hud/aim_0", null, out _);
-        var diagonal = Button(controls, "ShootButton_2", "Shoot45", BottomRight, new Vector2(-345, 245), 140, null, 0, () => ui.Shoot(45), ui.UnShoot);
+        var diagonal = Button(controls, "ShootButton_2", ControlNames.Shoot45, BottomRight, new Vector2(-345, 245), 140, null, 0, () => ui.Shoot(45), ui.UnShoot);
         shootImages[1] = ShootIcon(diagonal, "hud/aim_45", HudAnimations.Facing45, out var flip45);
-        var up = Button(controls, "ShootButton_3", "Shoot90", BottomRight, new Vector2(-195, 320), 140, null, 0, () => ui.Shoot(90), ui.UnShoot);
+        var up = Button(controls, "ShootButton_3", ControlNames.Shoot90, BottomRight, new Vector2(-195, 320), 140, null, 0, () => ui.Shoot(90), ui.UnShoot);
         shootImages[2] = ShootIcon(up, "hud/aim_90", HudAnimations.Facing90, out var flip90);
         ui.ShootImages = shootImages;
         ui.Shoot_45 = flip45;
         ui.Shoot_90 = flip90;
 
-        var grenade = Button(controls, "GranadeButton", "Grenade", BottomRight, new Vector2(-490, 75), 110, "hud/grenade", 64, ui.ThrowGranade, null);
+        var grenade = Button(controls, "GranadeButton", ControlNames.Grenade, BottomRight, new Vector2(-490, 75), 110, "hud/grenade", 64, ui.ThrowGranade, null);
         ui.GranadeText = Label(grenade, "Count", BottomRight, new Vector2(-16, 20), new Vector2(50, 44), "5", 34).GetComponent<UiLabel>();
         ui.GranadeButton = grenade;
 
-        var drone = Button(controls, "DroneButton", "Drone", BottomRight, new Vector2(-505, 205), 110, "hud/drone", 66, ui.DroneButton, null);
+        var drone = Button(controls, "DroneButton", ControlNames.Drone, BottomRight, new Vector2(-505, 205), 110, "hud/drone", 66, ui.DroneButton, null);
         var fill = Image(drone, "Flight", Centre, Vector2.Zero, new Vector2(110, 110), "hud/ring", Cyan);
         var fillImage = fill.GetComponent<UiImage>()!;
         fillImage.FillMethod = UiFillMethod.Radial360;

@@ -3,27 +3,23 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>Animation controllers of the robots, their hazards and effects. Built once and shared by
-/// every copy (hooks are per animator). Robot rigs name their parts "Rig/Body", "Rig/Eye",
-/// "Rig/LegFront", "Rig/LegBack", "Rig/Muzzle" (and "Rig/Saw", "Rig/Wheel").</summary>
+/// <summary>Animation controllers of the robots, built once and shared by every copy (hooks are per animator),
+/// and the pieces a new robot or boss builds its own from (<see cref="Blink"/>, <see cref="DieClip"/>,
+/// <see cref="RobotStates"/>). Robot rigs name their parts "Rig/Body", "Rig/Eye", "Rig/LegFront",
+/// "Rig/LegBack", "Rig/Muzzle" (and "Rig/Saw", "Rig/Wheel").</summary>
 public static class EnemyAnimations
 {
     public const string Walk = "Walk";
     public const string Shoot = "Shoot";
     public const string Die = "Die";
-    public const string Ready = "Ready";
 
-    private static readonly Color Burnt = new(0.36f, 0.38f, 0.44f, 1f);
+    internal static readonly Color Burnt = new(0.36f, 0.38f, 0.44f, 1f);
 
     public static readonly AnimatorController LeggedRobot = BuildLegged("Legged Robot", saw: false);
     public static readonly AnimatorController SawRobot = BuildLegged("Saw Robot", saw: true);
     public static readonly AnimatorController WheelRobot = BuildWheeled();
-    public static readonly AnimatorController Blast = BuildBlast();
-    public static readonly AnimatorController Splash = BuildSplash();
-    public static readonly AnimatorController SpinningSaw = BuildSpinningSaw();
-    public static readonly AnimatorController SawLauncher = BuildSawLauncher();
 
-    private static AnimationClip Blink(string name, params string[] extraStill)
+    internal static AnimationClip Blink(string name, params string[] extraStill)
     {
         var b = AnimationClip.Create(name, length: 3.2f, loop: true)
             .Scale("Rig/Eye", 0f, Vector2.One)
@@ -34,7 +30,7 @@ public static class EnemyAnimations
         return b.Build();
     }
 
-    private static AnimationClipBuilder DieClip(string name, bool legs, params string[] parts)
+    internal static AnimationClipBuilder DieClip(string name, bool legs, params string[] parts)
     {
         var b = AnimationClip.Create(name, length: 1.2f)
             .Alpha("Rig/Eye", 0f, 1f).Alpha("Rig/Eye", 0.1f, 0f)
@@ -49,7 +45,7 @@ public static class EnemyAnimations
     }
 
     /// <summary>The state graph every robot shares: idle and walk, a shot that returns, a death that ends in removal.</summary>
-    private static AnimatorControllerBuilder RobotStates(string name, AnimationClip idle, AnimationClip walk, AnimationClip shoot, AnimationClip die) =>
+    internal static AnimatorControllerBuilder RobotStates(string name, AnimationClip idle, AnimationClip walk, AnimationClip shoot, AnimationClip die) =>
         AnimatorController.Create(name)
             .Bool(Walk).Trigger(Shoot).Trigger(Die)
             .State("Idle", idle)
@@ -112,61 +108,5 @@ public static class EnemyAnimations
             .Build();
         var die = DieClip("Wheel Robot Die", legs: false, "Rig/Body", "Rig/Wheel").Build();
         return RobotStates("Wheel Robot", idle, walk, shoot, die).Build();
-    }
-
-    private static AnimatorController BuildBlast()
-    {
-        var boom = AnimationClip.Create("Blast", length: 0.45f)
-            .Scale("Flash", 0f, new Vector2(0.3f, 0.3f)).Scale("Flash", 0.2f, new Vector2(1.25f, 1.25f))
-            .Rotation("Flash", 0f, 0f).Rotation("Flash", 0.45f, 25f)
-            .Alpha("Flash", 0f, 1f).Alpha("Flash", 0.15f, 1f).Alpha("Flash", 0.4f, 0f)
-            .Scale("Ring", 0f, new Vector2(0.2f, 0.2f)).Scale("Ring", 0.35f, new Vector2(1.6f, 1.6f))
-            .Alpha("Ring", 0f, 1f).Alpha("Ring", 0.35f, 0f)
-            .Build();
-        return AnimatorController.Create("Blast")
-            .State("Boom", boom)
-            .State("Done")
-            .Transition("Boom", "Done", exitTime: 1f)
-            .Build();
-    }
-
-    private static AnimatorController BuildSplash()
-    {
-        var splash = AnimationClip.Create("Laser Splash", length: 0.3f)
-            .Scale("", 0f, new Vector2(0.4f, 0.4f)).Scale("", 0.12f, new Vector2(1f, 1f))
-            .Alpha("", 0f, 1f).Alpha("", 0.1f, 1f).Alpha("", 0.3f, 0f)
-            .Build();
-        return AnimatorController.Create("Laser Splash")
-            .State("Splash", splash).Hook<DestroyBehaviour>()
-            .State("Done")
-            .Transition("Splash", "Done", exitTime: 1f)
-            .Build();
-    }
-
-    private static AnimatorController BuildSpinningSaw()
-    {
-        var spin = AnimationClip.Create("Thrown Saw Spin", length: 0.25f, loop: true)
-            .Rotation("Blade", 0f, 0f).Rotation("Blade", 0.25f, 360f)
-            .Build();
-        return AnimatorController.Create("Thrown Saw").State("Spin", spin).Build();
-    }
-
-    private static AnimatorController BuildSawLauncher()
-    {
-        var idle = AnimationClip.Create("Launcher Idle", length: 1f, loop: true)
-            .Alpha("Light", 0f, 0.35f)
-            .Build();
-        var ready = AnimationClip.Create("Launcher Ready", length: 0.9f)
-            .Alpha("Light", 0f, 1f).Alpha("Light", 0.15f, 0.2f).Alpha("Light", 0.3f, 1f)
-            .Alpha("Light", 0.45f, 0.2f).Alpha("Light", 0.6f, 1f).Alpha("Light", 0.9f, 0.35f)
-            .Scale("Body", 0f, new Vector2(1f, 1f)).Scale("Body", 0.1f, new Vector2(1.04f, 0.97f)).Scale("Body", 0.3f, Vector2.One)
-            .Build();
-        return AnimatorController.Create("Saw Launcher")
-            .Trigger(Ready)
-            .State("Idle", idle)
-            .State("Ready", ready)
-            .FromAnyState("Ready", toSelf: true).WhenTriggered(Ready)
-            .Transition("Ready", "Idle", exitTime: 1f)
-            .Build();
     }
 }

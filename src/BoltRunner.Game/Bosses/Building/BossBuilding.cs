@@ -1,0 +1,12 @@
+using BoltRunner.Engine;
+
+namespace BoltRunner.Game;
+
+/// <summary>Registers the bosses' templates. Each boss keeps its own template file in this folder, built from
+/// <see cref="EnemyKit"/> and <see cref="EnemyAnimations"/>, and adds one line here.</summary>
+public static class BossBuilding
+{
+    public static void Register(TemplateRegistry registry)
+    {
+    }
+}
