@@ -34,6 +34,7 @@ public sealed class PhysicsBenchMode : IBenchMode
         var runtime = new GameRuntime();
         var random = new Random(7);
         var world = runtime.Physics;
+        world.Profiler.Enabled = true;
         float step = world.Settings.StepSeconds;
 
         // Terrain: a floor of 1-unit boxes and raised ledges, merged into seam-free outlines.

@@ -35,6 +35,7 @@ public sealed class SimBenchMode : IBenchMode
         Log.Sink = null;
 
         var runtime = new GameRuntime(SceneFileSource.FromContent(content), CountingTemplates());
+        runtime.Physics.Profiler.Enabled = true;
         runtime.Scenes.OnLoadFailed = (_, ex) => throw ex;
         runtime.Scenes.LoadNow("Sandbox");
 

@@ -1,0 +1,252 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace BoltRunner.Engine;
+
+/// <summary>
+/// The bridge's own trigger notifications. The engine's pair search reports each new overlap of broad-phase
+/// boxes once; the pairs that involve a trigger piece are kept as candidates until the boxes part. After each
+/// step every live trigger tests its candidates exactly (still pairs keep their last answer) and enter / stay /
+/// exit go to its object's components, counted per other scene object.
+/// </summary>
+internal sealed class TriggerPass
+{
+    private readonly IBroadPhase _broadPhase;
+    private readonly List<TriggerEvent> _events = new();
+    // Lists of triggers that went away, kept for the next ones (projectiles come and go all the time).
+    private readonly Stack<List<TriggerCandidate>> _spareCandidates = new();
+    private readonly Stack<List<TriggerContact>> _spareContacts = new();
+    private int _passStamp;
+
+    public TriggerPass(IBroadPhase broadPhase)
+    {
+        _broadPhase = broadPhase;
+        PairCallback = OnBroadPhasePair;
+    }
+
+    /// <summary>Hooked to the engine's new-pair report (kept in a field: allocated once).</summary>
+    public BroadphaseDelegate PairCallback { get; }
+
+    public void Run(List<ColliderLink> colliders)
+    {
+        _passStamp++;
+        _events.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var link = colliders[i];
+            var c = link.Collider;
+            bool live = !link.Removed && c.IsTrigger && c.IsActiveAndEnabled && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
+            if (!live && link.Candidates != null)
+            {
+                // Its fixtures are gone or rebuilt; new ones get reported afresh.
+                link.Candidates.Clear();
+                _spareCandidates.Push(link.Candidates);
+                link.Candidates = null;
+            }
+            if (!live && (link.Contacts == null || link.Contacts.Count == 0)) continue;
+            link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16);
+            if (live && link.Candidates != null) Gather(link);
+            var contacts = link.Contacts;
+            for (int k = 0; k < contacts.Count; k++)
+            {
+                var contact = contacts[k];
+                if (contact.Stamp == _passStamp)
+                {
+                    _events.Add(new TriggerEvent(contact.Entered ? TriggerEventKind.Stay : TriggerEventKind.Enter, c, contact.Collider));
+                    if (!contact.Entered) { contact.Entered = true; contacts[k] = contact; }
+                }
+                else
+                {
+                    _events.Add(new TriggerEvent(TriggerEventKind.Exit, c, contact.Collider));
+                    contacts.RemoveAt(k);
+                    k--;
+                }
+            }
+        }
+        for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
+        _events.Clear();
+    }
+
+    /// <summary>Takes back the lists of a collider that leaves for good.</summary>
+    public void Recycle(ColliderLink link)
+    {
+        if (link.Contacts != null) { _spareContacts.Push(link.Contacts); link.Contacts = null; }
+    }
+
+    /// <summary>Called by the engine for every new overlap of broad-phase boxes; keeps those that involve a trigger piece.</summary>
+    private void OnBroadPhasePair(int proxyIdA, int proxyIdB)
+    {
+        var a = _broadPhase.GetProxy(proxyIdA);
+        var b = _broadPhase.GetProxy(proxyIdB);
+        var fa = a.Fixture;
+        var fb = b.Fixture;
+        if (!fa.IsSensor && !fb.IsSensor) return; // two solid pieces: the engine's own business
+        if (fa.Tag is not ColliderLink la || fb.Tag is not ColliderLink lb || la == lb) return;
+        if (fa.Body == fb.Body || la.Collider.SceneObject == lb.Collider.SceneObject) return;
+        // Edges of outlines take no part in overlap tests (their fill does).
+        if (ColliderLink.IsOutlineEdge(fa) || ColliderLink.IsOutlineEdge(fb)) return;
+        if (fa.IsSensor && la.Collider.IsTrigger) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
+        if (fb.IsSensor && lb.Collider.IsTrigger) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
+    }
+
+    private void AddCandidate(ColliderLink trigger, Fixture piece, int pieceChild, Fixture other, int otherChild)
+    {
+        var list = trigger.Candidates ??= _spareCandidates.Count > 0 ? _spareCandidates.Pop() : new List<TriggerCandidate>(16);
+        var known = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < known.Length; i++)
+            if (known[i].Other == other && known[i].Piece == piece && known[i].OtherChild == otherChild && known[i].PieceChild == pieceChild) return;
+        list.Add(new TriggerCandidate { Piece = piece, PieceChild = pieceChild, Other = other, OtherChild = otherChild, OtherLink = (ColliderLink)other.Tag });
+    }
+
+    private static bool HasProxy(Fixture f, int child) => f.Body != null && child < f.ProxyCount;
+
+    private static bool SameFrame(in ATransform a, in ATransform b) =>
+        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
+
+    /// <summary>Stamps the contacts of every other object that touches the trigger now; drops candidates whose boxes parted.</summary>
+    private void Gather(ColliderLink link)
+    {
+        var candidates = CollectionsMarshal.AsSpan(link.Candidates);
+        var contacts = link.Contacts!;
+        _pieces = -1;
+        int kept = 0;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref var cand = ref candidates[i];
+            var piece = cand.Piece;
+            var fixture = cand.Other;
+            if (!HasProxy(piece, cand.PieceChild) || !HasProxy(fixture, cand.OtherChild)) continue;
+            piece.Body.GetTransform(out var xfA);
+            fixture.Body.GetTransform(out var xfB);
+            // Neither body moved since the last exact test (static pairs, sleepers): its answer stands.
+            bool known = cand.Tested && SameFrame(xfA, cand.PieceFrame) && SameFrame(xfB, cand.OtherFrame);
+            if (!known && !_broadPhase.TestOverlap(piece.Proxies[cand.PieceChild].ProxyId, fixture.Proxies[cand.OtherChild].ProxyId)) continue;
+            if (kept != i) candidates[kept] = cand;
+            ref var slot = ref candidates[kept++];
+            if (known && !slot.Overlapping) continue;
+
+            var other = slot.OtherLink;
+            if (other.Removed) continue;
+            var oc = other.Collider;
+            if (!oc.IsActiveAndEnabled) continue;
+            var obj = oc.SceneObject;
+            var list = CollectionsMarshal.AsSpan(contacts);
+            int index = slot.ContactHint;
+            if ((uint)index >= (uint)list.Length || list[index].Other != obj)
+            {
+                index = -1;
+                for (int k = 0; k < list.Length; k++)
+                    if (list[k].Other == obj) { index = k; break; }
+            }
+            if (index >= 0 && list[index].Stamp == _passStamp) continue;
+
+            if (!known)
+            {
+                if (_pieces < 0) ReadPieces(link, xfA);
+                int p = FindPiece(piece, slot.PieceChild);
+                slot.Overlapping = p >= 0 && ShapeOverlap.Test(_piecePoints.AsSpan(_pieceStart[p], _pieceCount[p]), _pieceRadius[p], fixture.Shape, slot.OtherChild, xfB);
+                slot.PieceFrame = xfA;
+                slot.OtherFrame = xfB;
+                slot.Tested = true;
+                if (!slot.Overlapping) continue;
+            }
+
+            if (index >= 0)
+            {
+                ref var contact = ref list[index];
+                contact.Stamp = _passStamp;
+                if (contact.Collider != oc && (!contact.Collider.IsActiveAndEnabled || contact.Collider.Link.Removed)) contact.Collider = oc;
+            }
+            else
+            {
+                index = contacts.Count;
+                contacts.Add(new TriggerContact { Other = obj, Collider = oc, Stamp = _passStamp });
+            }
+            slot.ContactHint = index;
+        }
+        if (kept < candidates.Length) link.Candidates!.RemoveRange(kept, candidates.Length - kept);
+    }
+
+    // The trigger's own pieces in world points, read once per pass when the first exact test needs them.
+    private AVector2[] _piecePoints = new AVector2[64];
+    private Fixture?[] _pieceFixture = new Fixture?[8];
+    private int[] _pieceChild = new int[8];
+    private int[] _pieceStart = new int[8];
+    private int[] _pieceCount = new int[8];
+    private float[] _pieceRadius = new float[8];
+    private int _pieces = -1;
+
+    private void ReadPieces(ColliderLink link, in ATransform xf)
+    {
+        var fixtures = link.Fixtures;
+        _pieces = 0;
+        int used = 0;
+        int maxPoints = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
+        for (int f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            if (ColliderLink.IsOutlineEdge(fixture)) continue;
+            var shape = fixture.Shape;
+            for (int child = 0; child < shape.ChildCount; child++)
+            {
+                if (_pieces == _pieceStart.Length)
+                {
+                    int size = _pieces * 2;
+                    Array.Resize(ref _pieceFixture, size); Array.Resize(ref _pieceChild, size);
+                    Array.Resize(ref _pieceStart, size); Array.Resize(ref _pieceCount, size); Array.Resize(ref _pieceRadius, size);
+                }
+                if (used + maxPoints > _piecePoints.Length) Array.Resize(ref _piecePoints, _piecePoints.Length * 2);
+                int n = ShapeOverlap.WorldPoints(shape, child, xf, _piecePoints.AsSpan(used, maxPoints), out float radius);
+                if (n == 0) continue;
+                _pieceFixture[_pieces] = fixture; _pieceChild[_pieces] = child;
+                _pieceStart[_pieces] = used; _pieceCount[_pieces] = n; _pieceRadius[_pieces] = radius;
+                _pieces++;
+                used += n;
+            }
+        }
+    }
+
+    private int FindPiece(Fixture fixture, int child)
+    {
+        for (int i = 0; i < _pieces; i++)
+            if (_pieceFixture[i] == fixture && _pieceChild[i] == child) return i;
+        return -1;
+    }
+
+    private static void Deliver(in TriggerEvent e)
+    {
+        var obj = e.Trigger.SceneObject;
+        if (obj.IsDestroyed) return;
+        var flag = e.Kind switch
+        {
+            TriggerEventKind.Enter => MomentFlags.TriggerEnter,
+            TriggerEventKind.Stay => MomentFlags.TriggerStay,
+            _ => MomentFlags.TriggerExit,
+        };
+        var comps = obj.ComponentList;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed || !comp.Moments.Has(flag)) continue;
+            // An exit also reaches a component whose object was just deactivated.
+            if (e.Kind == TriggerEventKind.Exit ? !comp.Enabled : !comp.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case TriggerEventKind.Enter: comp.CallTriggerEnter(e.Other); break;
+                    case TriggerEventKind.Stay: comp.CallTriggerStay(e.Other); break;
+                    default: comp.CallTriggerExit(e.Other); break;
+                }
+            }
+            catch (Exception ex) when (!GameRuntime.RethrowComponentFaults)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+}
