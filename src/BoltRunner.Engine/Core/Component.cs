@@ -39,6 +39,13 @@ public abstract class Component
     /// <summary>Enabled, on an active object, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject != null && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyed;
 
+    /// <summary>Live and not asked to be destroyed (itself, its object or an ancestor): the runtime calls its moments.
+    /// Once Destroy is asked for, only the disabled and destroyed moments at the frame's end remain.</summary>
+    internal bool IsLive => _enabled && !IsDestroyed && !IsDestroyPending && SceneObject != null && SceneObject.LiveInHierarchy;
+
+    /// <summary>Destroy was asked for on this component, its object or an ancestor (or it is gone).</summary>
+    internal bool IsDestroyRequested => IsDestroyed || IsDestroyPending || SceneObject == null || SceneObject.DestroyRequestedInHierarchy;
+
     internal void Attach(SceneObject owner)
     {
         SceneObject = owner;

@@ -99,7 +99,7 @@ public sealed class GameRuntime
         for (int i = 0; i < _updateList.Count; i++)
         {
             var c = _updateList[i];
-            if (c.IsActiveAndEnabled) Guard(c, MomentFlags.Update);
+            if (c.IsLive) Guard(c, MomentFlags.Update);
         }
 
         // 5. delayed calls
@@ -113,7 +113,7 @@ public sealed class GameRuntime
         for (int i = 0; i < _lateList.Count; i++)
         {
             var c = _lateList[i];
-            if (c.IsActiveAndEnabled) Guard(c, MomentFlags.LateUpdate);
+            if (c.IsLive) Guard(c, MomentFlags.LateUpdate);
         }
 
         // 8. removals, then a pending scene load
@@ -132,7 +132,7 @@ public sealed class GameRuntime
         for (int i = 0; i < _firstFrameWork.Count; i++)
         {
             var c = _firstFrameWork[i];
-            if (!c.IsAlive() || c.IsDestroyPending) { c.FirstFrameQueued = false; continue; }
+            if (c.IsDestroyRequested) { c.FirstFrameQueued = false; continue; }
             if (!c.IsActiveAndEnabled) { _pendingFirstFrame.Add(c); continue; }
             c.FirstFrameQueued = false;
             c.FirstFrameDone = true;

@@ -39,6 +39,31 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Active in the hierarchy and neither it nor an ancestor destroyed or waiting to be: its components may still get moments.</summary>
+    internal bool LiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var o = t.SceneObject;
+                if (!o._activeSelf || o.IsDestroyPending || o.IsDestroyed) return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Destroy was asked for on this object or an ancestor (or it is gone).</summary>
+    internal bool DestroyRequestedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.IsDestroyPending || t.SceneObject.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     public int ComponentCount => _components.Count;
     public Component GetComponentAt(int index) => _components[index];
     internal List<Component> ComponentList => _components;

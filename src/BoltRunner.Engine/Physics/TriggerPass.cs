@@ -38,7 +38,7 @@ internal sealed class TriggerPass
         {
             var link = colliders[i];
             var c = link.Collider;
-            bool live = !link.Removed && c.IsTrigger && c.IsActiveAndEnabled && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
+            bool live = !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
             if (!live && link.Candidates != null)
             {
                 // Its fixtures are gone or rebuilt; new ones get reported afresh.
@@ -131,7 +131,7 @@ internal sealed class TriggerPass
             var other = slot.OtherLink;
             if (other.Removed) continue;
             var oc = other.Collider;
-            if (!oc.IsActiveAndEnabled) continue;
+            if (!oc.IsLive) continue; // off, or asked to be destroyed: it leaves now
             var obj = oc.SceneObject;
             var list = CollectionsMarshal.AsSpan(contacts);
             int index = slot.ContactHint;
@@ -158,7 +158,7 @@ internal sealed class TriggerPass
             {
                 ref var contact = ref list[index];
                 contact.Stamp = _passStamp;
-                if (contact.Collider != oc && (!contact.Collider.IsActiveAndEnabled || contact.Collider.Link.Removed)) contact.Collider = oc;
+                if (contact.Collider != oc && (!contact.Collider.IsLive || contact.Collider.Link.Removed)) contact.Collider = oc;
             }
             else
             {
@@ -219,7 +219,7 @@ internal sealed class TriggerPass
     private static void Deliver(in TriggerEvent e)
     {
         var obj = e.Trigger.SceneObject;
-        if (obj.IsDestroyed) return;
+        if (obj.DestroyRequestedInHierarchy) return; // nothing more for an object on its way out
         var flag = e.Kind switch
         {
             TriggerEventKind.Enter => MomentFlags.TriggerEnter,
@@ -231,9 +231,9 @@ internal sealed class TriggerPass
         for (int i = 0; i < n && i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.IsDestroyed || !comp.Moments.Has(flag)) continue;
+            if (comp.IsDestroyed || comp.IsDestroyPending || !comp.Moments.Has(flag)) continue;
             // An exit also reaches a component whose object was just deactivated.
-            if (e.Kind == TriggerEventKind.Exit ? !comp.Enabled : !comp.IsActiveAndEnabled) continue;
+            if (e.Kind == TriggerEventKind.Exit ? !comp.Enabled : !comp.IsLive) continue;
             try
             {
                 switch (e.Kind)

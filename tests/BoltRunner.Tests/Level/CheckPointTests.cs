@@ -108,6 +108,27 @@ public class CheckPointTests
     }
 
     [Fact]
+    public void A_taken_key_card_lying_where_the_player_respawns_is_not_taken_again()
+    {
+        using var game = LevelRig.NewGame();
+        var rig = LevelRig.Load(game, (roots, t) =>
+        {
+            LevelRig.Place<CheckPoint>(roots, t, LevelTemplates.CheckPointTemplate, AAt, "Checkpoint A", c => c.PointID = 101);
+            LevelRig.Place<GetKey>(roots, t, PlayerTemplates.GetKey, AAt + new Vector3(0, 0.2f, 0), "Key", k => k.ID = KeyId);
+        });
+        rig.Touch(rig.Named("Key")!.GetComponent<GetKey>()!);
+        rig.Touch(Point(rig, "Checkpoint A"));
+        Assert.Equal(1, Data.Keys);
+
+        rig.Die();
+        game.Tick(10);
+
+        Assert.Equal(AAt, rig.Character.Transform.Position);
+        Assert.Null(rig.Named("Key"));
+        Assert.Equal(1, Data.Keys);
+    }
+
+    [Fact]
     public void A_death_before_any_checkpoint_reloads_from_the_start_with_the_pickups_back_and_the_keys_kept()
     {
         using var game = LevelRig.NewGame();
