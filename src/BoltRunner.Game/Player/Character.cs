@@ -90,6 +90,10 @@ public class Character : Component
     {
         Data.Character = this;
         Data.Character_Obj = SceneObject;
+        // A character that died or was unloaded on a slide surface never got its trigger exit:
+        // a new one starts off the slide.
+        Data.Character_Slide = false;
+        Data.Character_Slide_Touch = false;
         if (Device.IsDevelopmentBuild) Health = 90;
         Analytics.LogEvent(AnalyticsEvents.StartedLevel, AnalyticsEvents.StartedLevel_Param, RuntimeNow.Scenes.CurrentIndex);
     }
@@ -179,6 +183,7 @@ public class Character : Component
 
     public void Crouch(bool State)
     {
+        if (State && Dead) return;
         if (State)
         {
             if (Anim != null && !Anim.GetBool(AnimCrouch)) Anim.SetTrigger(AnimCrouchEnter);
@@ -194,7 +199,7 @@ public class Character : Component
 
     public void PowerSlide(bool _DirectionRight)
     {
-        if (PowerSlideTimer > 0) return;
+        if (Dead || PowerSlideTimer > 0) return;
         PowerSlideTimer = PowerSlideTime;
         if (_DirectionRight) PowerSlide_Right = PowerSlide_Time;
         else PowerSlide_Left = PowerSlide_Time;
@@ -356,7 +361,7 @@ public class Character : Component
 
     public void Shoot(int Degree)
     {
-        if (ShootTimer > 0 || AnimBool(AnimCrouch)) return;
+        if (Dead || ShootTimer > 0 || AnimBool(AnimCrouch)) return;
         if (Anim != null)
         {
             var state = Anim.GetCurrentStateName(0);
@@ -418,7 +423,7 @@ public class Character : Component
 
     public void ThrowGranade()
     {
-        if (Granade < 1) return;
+        if (Dead || Granade < 1) return;
         Granade -= 1;
         float d = Transform.LocalScale.X > 0 ? 1 : -1;
         if (GranadeObject == null) return;
@@ -499,7 +504,7 @@ public class Character : Component
 
     public void RequestDrone()
     {
-        if (DroneTimer >= DroneReloadTime) return;
+        if (Dead || DroneTimer >= DroneReloadTime) return;
         DroneTimer = DroneTime;
         if (Drone_Ally != null && RuntimeNow.Templates.Contains(Drone_Ally.Name))
         {
@@ -518,6 +523,9 @@ public class Character : Component
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>At 0 health the hero takes no more action input until the level reloads.</summary>
+    public bool Dead => Health <= 0;
 
     /// <summary>Facing left: the root's x scale is negative.</summary>
     public bool FacingLeft => Transform.LocalScale.X < 0;

@@ -2,7 +2,7 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>Sets the grenade stock to three.</summary>
+/// <summary>Tops the grenade stock up to three; a fuller stock is kept.</summary>
 public class GetGranade : Collectable
 {
     protected override void OnTriggerEnter(Collider2D other)
@@ -10,7 +10,7 @@ public class GetGranade : Collectable
         if (!IsPlayer(other)) return;
         UseUp(hideSprite: true);
         PlaySound(SoundNames.Gun_Pickup);
-        if (Data.Character.IsAlive()) Data.Character!.Granade = 3;
+        if (Data.Character.IsAlive()) Data.Character!.Granade = Math.Max(Data.Character.Granade, 3);
         Fire("Collect");
     }
 }

@@ -16,6 +16,9 @@ public class HealthBar : Component
 
     protected override void OnCreated() => Data.HealthBar = this;
 
+    // A reload keeps the keys: without a checkpoint to restore them nothing else would redraw them.
+    protected override void OnFirstFrame() => onKeyChange();
+
     public void onHealthChange()
     {
         if (!Data.Character.IsAlive()) return;

@@ -133,7 +133,11 @@ public class UIController : Component
 
         var player = Data.Character;
         if (player != null && player.Health <= 0)
+        {
+            // The panel stays up from the death to the reload, long enough to be read.
+            SetActive(DeathPanel, true);
             Invoke(nameof(DieAfter), player.Health < -4 ? 0.1f : 1f);
+        }
 
         RefreshDroneButton();
         SlideKeyTimer += Time.DeltaTime;

@@ -199,4 +199,44 @@ public class CharacterHealthTests
         Assert.False(listener.Enabled);
         Assert.NotNull(AudioManager.instance!.GetComponent<AudioListener>());
     }
+
+    /// <summary>Between the death and the reload the hero does nothing it is asked to.</summary>
+    [Theory]
+    [InlineData("shoot")]
+    [InlineData("grenade")]
+    [InlineData("drone")]
+    [InlineData("jump")]
+    [InlineData("crouch")]
+    [InlineData("power slide")]
+    public void A_dead_hero_takes_no_action_input(string action)
+    {
+        using var game = PlayerRig.NewGame();
+        var p = PlayerRig.Create(game, setup: c => { c.is_Key_Control = false; c.Drone_Ally = new TemplateRef(AllyTemplates.DroneAlly); });
+        var ui = game.Spawn(PlayerTemplates.Hud).GetComponent<UIController>()!;
+        game.Tick();
+        p.Ground();
+        p.Character.Hit(3);
+        int sounds = game.Audio.Events.Count(e => e.Kind != AudioEventKind.Stop);
+        var c = p.Character;
+        switch (action)
+        {
+            case "shoot": ui.Shoot(0); ui.Shoot(45); c.Shoot(90); break;
+            case "grenade": for (int i = 0; i < 5; i++) ui.ThrowGranade(); break;
+            case "drone": ui.DroneButton(); break;
+            case "jump": ui.Jump(); break;
+            case "crouch": ui.CrouchButton(); break;
+            case "power slide": c.PowerSlide(true); break;
+        }
+        game.Tick();
+        Assert.Equal(0, p.Count<BulletShoot>());
+        Assert.Equal(0, p.Count<Granade>());
+        Assert.Equal(0, p.Count<Drone_Ally>());
+        Assert.Equal(5, c.Granade);
+        Assert.True(c.DroneTimer < 0);
+        Assert.Equal(0, Data.Character_DoubleJump);
+        Assert.False(p.Anim.GetBool(Character.AnimCrouch));
+        Assert.True(c.PowerSlide_Right <= 0);
+        Assert.Equal(0, p.Triggers(Character.AnimShoot) + p.Triggers(Character.AnimJump) + p.Triggers(Character.AnimPowerSlide) + p.Triggers(Character.AnimCrouchEnter));
+        Assert.Equal(sounds, game.Audio.Events.Count(e => e.Kind != AudioEventKind.Stop));
+    }
 }

@@ -182,6 +182,21 @@ public class CharacterMovementTests
     }
 
     [Fact]
+    public void A_character_created_after_a_death_on_a_slide_starts_off_the_slide()
+    {
+        using var game = PlayerRig.NewGame();
+        // The one that died was touching a slide surface: it never got the trigger exit.
+        Data.Character_Slide = true;
+        Data.Character_Slide_Touch = true;
+        var p = PlayerRig.Create(game);
+        Assert.False(Data.Character_Slide);
+        Assert.False(Data.Character_Slide_Touch);
+        game.Tick();
+        Assert.True(p.Parts.ActiveSelf);
+        Assert.False(p.SlideAnim.ActiveSelf);
+    }
+
+    [Fact]
     public void A_slide_surface_starts_slide_mode_that_outlasts_the_contact_until_landing()
     {
         using var game = PlayerRig.NewGame();

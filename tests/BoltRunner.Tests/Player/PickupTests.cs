@@ -34,14 +34,21 @@ public class PickupTests
         Assert.Null(pickup.GetComponent<Collider2D>());
     }
 
-    [Fact]
-    public void A_grenade_pickup_sets_the_stock_to_three_even_from_five()
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    public void A_grenade_pickup_tops_the_stock_up_to_three_and_never_lowers_it(int stock, int after)
     {
         using var game = PlayerRig.NewGame();
         var p = PlayerRig.Create(game);
+        p.Character.Granade = stock;
         var pickup = Place<GetGranade>(game, PlayerTemplates.GetGranade);
         TriggerProbe.Enter(pickup, PlayerCollider(p));
-        Assert.Equal(3, p.Character.Granade);
+        Assert.Equal(after, p.Character.Granade);
+        Assert.Equal(1, p.Sounds(SoundNames.Gun_Pickup));
     }
 
     [Fact]
@@ -194,5 +201,21 @@ public class PickupTests
         game.Tick();
         Assert.Null(game.Runtime.Find("Key Card"));
         Assert.Equal(2, Data.Keys);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void After_a_reload_without_a_checkpoint_the_key_display_shows_the_keys_held(int keys)
+    {
+        using var game = PlayerRig.NewGame();
+        game.Scenes.Add("Level_Test", rt => new[] { rt.Templates.Build(PlayerTemplates.Player), rt.Templates.Build(PlayerTemplates.Hud) });
+        Data.Keys = keys;
+        game.Runtime.Scenes.LoadNow("Level_Test");
+        game.Tick();
+        var bar = Data.HealthBar!;
+        var display = new[] { bar.Key0!, bar.Key1!, bar.Key2!, bar.Key3! };
+        for (int i = 0; i < 4; i++) Assert.Equal(i == keys, display[i].ActiveSelf);
     }
 }

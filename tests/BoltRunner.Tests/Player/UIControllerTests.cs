@@ -337,14 +337,14 @@ public class UIControllerTests
 
         game.TickSeconds(delay - 0.05f);
         Assert.Equal(1, loads);
-        Assert.False(ui.DeathPanel!.ActiveSelf);
+        Assert.True(ui.DeathPanel!.ActiveSelf);
         game.TickSeconds(0.1f);
         Assert.Equal(2, loads);
         Assert.NotSame(player, Data.Character);
     }
 
     [Fact]
-    public void The_death_panel_is_on_screen_for_the_frame_before_the_reload()
+    public void The_death_panel_is_on_screen_from_the_death_until_the_reload()
     {
         using var game = PlayerRig.NewGame();
         int loads = 0;
@@ -356,12 +356,21 @@ public class UIControllerTests
         game.Runtime.Scenes.LoadNow("Level_Test");
         game.Tick(2);
         var ui = Data.UIController!;
+        Assert.False(ui.DeathPanel!.ActiveSelf);
         Data.Character!.Hit(3);
-        int frames = 0;
-        while (!ui.DeathPanel!.ActiveSelf && frames++ < 120) game.Tick();
-        Assert.Equal(1, loads); // the frame that shows the panel still draws this level
         game.Tick();
+        int shown = 0;
+        while (loads == 1 && shown < 120)
+        {
+            Assert.True(ui.DeathPanel.ActiveSelf, $"frame {shown}");
+            shown++;
+            game.Tick();
+        }
         Assert.Equal(2, loads);
+        Assert.InRange(shown, 59, 62); // the whole second before the reload, not a glimpse
+        game.Tick();
+        Assert.NotSame(ui, Data.UIController);
+        Assert.False(Data.UIController!.DeathPanel!.ActiveSelf);
     }
 
     [Fact]
