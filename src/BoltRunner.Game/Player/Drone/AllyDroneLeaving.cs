@@ -2,8 +2,8 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>State hook on the drone's leaving animation: its hum fades with the animation, and the drone
-/// is removed when the animation is over.</summary>
+/// <summary>State hook on the drone's leaving animation: its hum fades while it climbs off. The drone
+/// itself is removed by the character that called it, when its time is up.</summary>
 public sealed class AllyDroneLeaving : StateHook
 {
     private AudioSource? _hum;
@@ -19,9 +19,8 @@ public sealed class AllyDroneLeaving : StateHook
     public override void OnStateUpdate(Animator animator, int layer)
     {
         if (!_hum.IsAlive()) return;
-        float left = 1f - animator.GetNormalizedTime(layer);
-        _hum!.Volume = _volume * Math.Clamp(left, 0f, 1f);
+        const float climb = AllyDroneAnimations.LeaveSeconds - AllyDroneAnimations.LowPowerSeconds;
+        float secondsLeft = (1f - animator.GetNormalizedTime(layer)) * AllyDroneAnimations.LeaveSeconds;
+        _hum!.Volume = _volume * Math.Clamp(secondsLeft / climb, 0f, 1f);
     }
-
-    public override void OnStateExit(Animator animator, int layer) => Component.Destroy(animator.SceneObject);
 }

@@ -48,7 +48,7 @@ public class AllyDroneFlightTests
     }
 
     [Fact]
-    public void It_fights_for_fifteen_seconds_then_flies_off_and_is_gone_before_the_twenty_second_limit()
+    public void It_fights_for_fifteen_seconds_leaves_over_the_next_five_still_fighting_and_is_removed_at_twenty()
     {
         using var game = PlayerRig.NewGame();
         var p = Player(game);
@@ -60,21 +60,25 @@ public class AllyDroneFlightTests
 
         game.TickSeconds(14.9f);
         Assert.Equal(AllyDroneAnimations.StateHover, drone.animator!.GetCurrentStateName(0));
-        int shots = Shots(drone);
-        Assert.Equal(4, shots); // at about 1, 5, 9 and 13 s
+        Assert.Equal(4, Shots(drone)); // at about 1, 5, 9 and 13 s
 
-        game.TickSeconds(0.2f);
+        game.TickSeconds(0.2f);                             // 15.1 s: the leaving animation
         Assert.Equal(AllyDroneAnimations.StateDie, drone.animator.GetCurrentStateName(0));
-        Assert.False(SensingArea(drone).Enabled);
-        Assert.Empty(drone.Targets);
-        Assert.Null(drone.TargetEnemy);
+        Assert.True(SensingArea(drone).Enabled);
+        Assert.NotNull(drone.TargetEnemy);
 
-        game.TickSeconds(1f);
+        game.TickSeconds(2.1f);                             // 17.2 s: its step still runs
+        Assert.Equal(5, Shots(drone));                      // the shot of about 17 s
+        Assert.Equal(fullHum, hum.Volume);
+        p.Character.Transform.Position = new Vector3(6, 0, 0);
+        game.TickSeconds(1.5f);                             // 18.7 s: climbing off, following on
+        Assert.InRange(drone.Transform.Position.X, 5.5f, 6.5f);
+        Assert.InRange(hum.Volume, 0.01f, fullHum * 0.99f);
+
+        game.TickSeconds(1.2f);                             // 19.9 s
         Assert.False(drone.SceneObject.IsDestroyed);
-        Assert.InRange(hum.Volume, 0.01f, fullHum * 0.5f);   // the hum fades as it goes
-        Assert.Equal(shots, Shots(drone));                  // and it no longer shoots
-
-        game.TickSeconds(0.5f);                             // 16.6 s after the call
+        Assert.Same(drone.SceneObject, p.Character.DroneActive);
+        game.TickSeconds(0.2f);                             // 20.1 s
         Assert.True(drone.SceneObject.IsDestroyed);
         Assert.False(p.Character.DroneActive.IsAlive());
     }

@@ -4,8 +4,8 @@ using BoltRunner.Engine;
 namespace BoltRunner.Game;
 
 /// <summary>The ally drone's controller: a slow hover bob with flickering jets, the gun's recoil and flash
-/// on "Shoot" (a layer of its own, so the bob goes on), and "Die", the drone flying off and fading, after
-/// which it is removed. Rig paths: "Rig", "Rig/Body", "Rig/JetMotors" (turned by the drone itself) with
+/// on "Shoot" (a layer of its own, so the bob goes on), and "Die", the drone's last five seconds: it
+/// fights on low power, then flies off and fades (the character removes it when they are over). Rig paths: "Rig", "Rig/Body", "Rig/JetMotors" (turned by the drone itself) with
 /// "FlameLeft"/"FlameRight", "Rig/ShootHand" (turned by the drone itself) with "Arm" and "Arm/Muzzle".</summary>
 public static class AllyDroneAnimations
 {
@@ -28,7 +28,10 @@ public static class AllyDroneAnimations
     /// <summary>Bob height in the drone's own units (the root is scaled 0.4: 0.06 world units).</summary>
     public const float BobHeight = 0.15f;
     public const float BobSeconds = 1.6f;
-    public const float LeaveSeconds = 1.5f;
+    /// <summary>The leaving animation runs from the call's 15th second to its removal at the 20th.</summary>
+    public const float LeaveSeconds = 5f;
+    /// <summary>Of which the drone spends this long still fighting on low power, then climbs off.</summary>
+    public const float LowPowerSeconds = 3.5f;
     /// <summary>How far the drone climbs while leaving, in its own units (6 world units: off the screen).</summary>
     public const float LeaveRise = 15f;
 
@@ -43,17 +46,26 @@ public static class AllyDroneAnimations
         Flicker(hover, FlameLeft, 0f);
         Flicker(hover, FlameRight, 0.05f);
 
-        var leave = AnimationClip.Create("Ally Drone Leave", length: LeaveSeconds)
-            // No more targets once it is going: the sensing area is switched off.
-            .ColliderEnabled("", 0f, false)
-            .Active(Muzzle, 0f, false)
-            .Position(Rig, 0f, Vector2.Zero)
-            .Position(Rig, 0.25f, new Vector2(0, -0.3f))
-            .Position(Rig, LeaveSeconds, new Vector2(0, LeaveRise))
-            .Scale(FlameLeft, 0f, Vector2.One).Scale(FlameLeft, 0.25f, new Vector2(1.2f, 1.9f))
-            .Scale(FlameRight, 0f, Vector2.One).Scale(FlameRight, 0.25f, new Vector2(1.2f, 1.9f));
+        // Leaving: the drone stays and fights while its power runs low (flames sputter, the body
+        // blinks faster and faster), then climbs off the screen and fades just before it is removed.
+        var leave = AnimationClip.Create("Ally Drone Leave", length: LeaveSeconds);
+        for (int i = 0; i <= 4; i++)
+        {
+            float t = i * LowPowerSeconds / 4f;
+            leave.Position(Rig, t, new Vector2(0, i % 2 == 0 ? 0 : BobHeight));
+        }
+        leave.Position(Rig, LowPowerSeconds + 0.25f, new Vector2(0, -0.3f))
+            .Position(Rig, LeaveSeconds, new Vector2(0, LeaveRise));
+        Sputter(leave, FlameLeft, 0f);
+        Sputter(leave, FlameRight, 0.07f);
+        // Blinks at 1.2 s, 0.8 s and 0.4 s apart.
+        float[] blinks = { 0.6f, 1.8f, 2.6f, 3.0f, 3.2f, 3.4f };
+        foreach (float b in blinks)
+            leave.Alpha(Body, b, 1f).Alpha(Body, b + 0.05f, 0.45f).Alpha(Body, b + 0.12f, 1f);
+        foreach (var part in new[] { Jets, FlameLeft, FlameRight, Arm })
+            leave.Alpha(part, 0f, 1f);
         foreach (var part in new[] { Body, Jets, FlameLeft, FlameRight, Arm })
-            leave.Alpha(part, 0.9f, 1f).Alpha(part, LeaveSeconds, 0f);
+            leave.Alpha(part, LeaveSeconds - 0.6f, 1f).Alpha(part, LeaveSeconds, 0f);
 
         var shoot = AnimationClip.Create("Ally Drone Shoot", length: 0.2f)
             .Position(Arm, 0f, new Vector2(-0.2f, 0)).Position(Arm, 0.15f, Vector2.Zero)
@@ -73,6 +85,18 @@ public static class AllyDroneAnimations
             .Transition(StateReady, StateShoot).WhenTriggered(Shoot)
             .Transition(StateShoot, StateReady, exitTime: 1f)
             .Build();
+    }
+
+    /// <summary>Low-power flames: short, uneven bursts, a little out of step with each other.</summary>
+    private static void Sputter(AnimationClipBuilder clip, string flame, float offset)
+    {
+        for (int i = 0; i <= 28; i++)
+        {
+            float t = MathF.Min(i * 0.125f + (i == 0 ? 0 : offset), LowPowerSeconds);
+            float length = i % 3 == 0 ? 0.35f : i % 2 == 0 ? 0.9f : 0.6f;
+            clip.Scale(flame, t, new Vector2(1f, length));
+        }
+        clip.Scale(flame, LowPowerSeconds + 0.25f, new Vector2(1.2f, 1.9f));
     }
 
     /// <summary>Jet flames flutter in length, a little out of step with each other.</summary>
