@@ -291,18 +291,26 @@ public sealed class GameRuntime
 
     /// <summary>Builds a fresh copy of a template, places it, applies overrides, runs its creation steps and returns the root.</summary>
     public SceneObject Spawn(TemplateRef template, Vector3 position, float rotation = 0, Transform? parent = null)
+        => Place(template, position, rotation, parent);
+
+    /// <summary>As <see cref="Spawn(TemplateRef, Vector3, float, Transform?)"/> at the top of the scene, but the copy
+    /// keeps the rotation its template built it with (shots that are built already turned).</summary>
+    public SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
+        => Place(template, position, rotation: null, parent: null);
+
+    private SceneObject Place(TemplateRef template, Vector3 position, float? rotation, Transform? parent)
     {
         var root = Templates.Build(template.Name);
         if (parent != null)
         {
             root.Transform.SetParent(parent, false);
             root.Transform.Position = position;
-            root.Transform.Rotation = rotation;
+            if (rotation is float r) root.Transform.Rotation = r;
         }
         else
         {
             root.Transform.LocalPosition = position;
-            root.Transform.LocalRotation = rotation;
+            if (rotation is float r) root.Transform.LocalRotation = r;
         }
         template.Overrides?.Invoke(root);
         AddRoot(root);

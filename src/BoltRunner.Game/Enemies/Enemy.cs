@@ -204,37 +204,37 @@ public class Enemy : Component
     // ------------------------------------------------------------ shared conventions of the kinds
 
     /// <summary>Sets the horizontal velocity, keeping the vertical one.</summary>
-    protected void SetVelocityX(float x)
+    protected internal void SetVelocityX(float x)
     {
         if (EnemyRigid == null) return;
         EnemyRigid.Velocity = new Vector2(x, EnemyRigid.Velocity.Y);
     }
 
-    protected void SetVelocity(Vector2 v)
+    protected internal void SetVelocity(Vector2 v)
     {
         if (EnemyRigid != null) EnemyRigid.Velocity = v;
     }
 
-    protected void SetWalk(bool walking) => animator?.SetBool(WalkFlag, walking);
+    protected internal void SetWalk(bool walking) => animator?.SetBool(WalkFlag, walking);
 
     /// <summary>|player x − own x|; infinite while there is no player.</summary>
-    protected float HorizontalDistanceToPlayer()
+    protected internal float HorizontalDistanceToPlayer()
     {
         if (!character.IsAlive()) return float.PositiveInfinity;
         return MathF.Abs(character!.Transform.Position.X - Transform.Position.X);
     }
 
-    protected float PlayerX => character.IsAlive() ? character!.Transform.Position.X : Transform.Position.X;
+    protected internal float PlayerX => character.IsAlive() ? character!.Transform.Position.X : Transform.Position.X;
 
     /// <summary>Enemy art faces left at a positive x scale: face the player with scale s.</summary>
-    protected void FacePlayer(float s = 1f)
+    protected internal void FacePlayer(float s = 1f)
     {
         if (!character.IsAlive()) return;
         Transform.LocalScale = Transform.Position.X > PlayerX ? new Vector3(s, s, 0) : new Vector3(-s, s, 0);
     }
 
     /// <summary>Left when the local scale x is positive, else Right.</summary>
-    protected ShootDirection StraightShotDirection() => Transform.LocalScale.X > 0 ? ShootDirection.Left : ShootDirection.Right;
+    protected internal ShootDirection StraightShotDirection() => Transform.LocalScale.X > 0 ? ShootDirection.Left : ShootDirection.Right;
 
     /// <summary>Keeps the last fired projectile riding along with the shooter while the stick time lasts.
     /// Returns whether it moved the projectile this frame.</summary>
@@ -251,12 +251,5 @@ public class Enemy : Component
 
     /// <summary>Spawns a template copy keeping the template's own rotation.</summary>
     protected static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
-    {
-        var runtime = GameRuntime.Current;
-        var root = runtime.Templates.Build(template.Name);
-        root.Transform.LocalPosition = position;
-        template.Overrides?.Invoke(root);
-        runtime.AddRoot(root);
-        return root;
-    }
+        => GameRuntime.Current.SpawnKeepingRotation(template, position);
 }

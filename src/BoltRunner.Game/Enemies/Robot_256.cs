@@ -10,24 +10,14 @@ public class Robot_256 : Enemy
 
     private static readonly string[] LazerShootSound = { SoundNames.Lazer_Shoot };
 
+    /// <summary>Where the shot leaves, from the robot's position: under its middle, whichever way it faces.</summary>
+    private static readonly Vector2 Muzzle = new(0f, -0.65f);
+
     protected override void OnUpdate()
     {
         if (Active)
         {
-            var p = Transform.Position;
-            if (HorizontalDistanceToPlayer() <= ShootDistance)
-            {
-                SetVelocity(Vector2.Zero);
-                SetWalk(false);
-                if (Shoot_Timer < 0) Shoot(new Vector2(p.X, p.Y - 0.65f), StraightShotDirection(), Vector2.Zero);
-                else Shoot_Timer -= Time.DeltaTime;
-            }
-            else
-            {
-                SetVelocityX(PlayerX < p.X ? -Speed : Speed);
-                SetWalk(true);
-            }
-            FacePlayer();
+            ChaseAndShoot.Step(this, Muzzle);
             StopPatrol = true;
         }
         else

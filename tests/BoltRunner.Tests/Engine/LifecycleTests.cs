@@ -44,6 +44,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Spawning_keeping_rotation_keeps_the_templates_turn_and_otherwise_spawns_as_usual()
+    {
+        using var game = new TestGame(templates: t => t.Register("Turned", () =>
+        {
+            var o = new SceneObject("Turned");
+            o.Transform.LocalRotation = 90f;
+            o.AddComponent(new Probe { Label = "t" });
+            return o;
+        }));
+        var template = new TemplateRef("Turned", o => o.Name = "Overridden");
+
+        var kept = GameRuntime.Current.SpawnKeepingRotation(template, new Vector3(3, 4, 0));
+        Assert.Equal(90f, kept.Transform.LocalRotation);
+        Assert.Equal(new Vector3(3, 4, 0), kept.Transform.Position);
+        Assert.Equal("Overridden", kept.Name);
+        Assert.Equal(new[] { "0:t:created", "0:t:enabled" }, Probe.Journal);
+
+        // The plain spawn places the copy at the rotation it is given.
+        Assert.Equal(0f, game.Spawn("Turned").Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Spawner_can_set_fields_before_first_frame()
     {
         using var game = new TestGame(templates: t => t.Register("P", () =>
