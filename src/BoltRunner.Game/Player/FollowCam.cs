@@ -48,10 +48,10 @@ public class FollowCam : Component
         switch (SceneName)
         {
             case "Level_8":
-                if (cy > -6 && Data.BossTime)
+                // Only a living boss is framed: after its death the fight's flag stays on, and the
+                // camera goes back to leading the player (who has a door to reach).
+                if (cy > -6 && Data.BossTime && Data.ActiveBoss is { Health: > 0 } boss)
                 {
-                    var boss = Data.ActiveBoss;
-                    if (boss == null) { target = new Vector3(fx + 4, 0, z); return true; }
                     target = new Vector3(boss.Transform.Position.X, 0, z);
                     t *= 0.5f;
                 }

@@ -117,6 +117,22 @@ public class FollowCamTests
     }
 
     [Fact]
+    public void In_level_8_a_dead_boss_is_no_longer_framed_and_the_camera_leads_the_player_again()
+    {
+        using var game = PlayerRig.NewGame();
+        var cam = Camera(game, "Level_8", new Vector3(100, 1, 0), new Vector3(100, 0, -10));
+        var boss = game.Add("Boss", new TestBoss { Health = 0 });
+        boss.Transform.Position = new Vector3(120, 5, 0);
+        Data.ActiveBoss = boss.GetComponent<TestBoss>();
+        // The fight's flag stays on after the death.
+        Data.BossTime = true;
+        float t = 0.1f;
+        cam.ChooseTarget(cam.Transform.Position, ref t, out var target);
+        Assert.Equal(new Vector3(104, 0, -10), target);
+        Assert.Equal(0.1f, t, 5);
+    }
+
+    [Fact]
     public void The_camera_eases_by_speed_times_frame_time_and_snaps_when_that_exceeds_one()
     {
         using var game = PlayerRig.NewGame();
