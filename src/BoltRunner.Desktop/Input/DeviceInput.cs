@@ -36,6 +36,24 @@ public sealed class DeviceInput
     private TouchCollection _touches;
 
     public bool KeyPressed(Key k) => Keys[(int)k] && !PreviousKeys[(int)k];
+
+    /// <summary>The first key pressed this frame, or Key.None.</summary>
+    public Key FirstKeyPressed()
+    {
+        for (int k = 1; k < Keys.Length; k++) if (Keys[k] && !PreviousKeys[k]) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad input pressed this frame, or null.</summary>
+    public PadInput? FirstPadPressed()
+    {
+        for (int p = 0; p < Pad.Length; p++) if (Pad[p] && !PreviousPad[p]) return (PadInput)p;
+        return null;
+    }
+
+    /// <summary>The left mouse button went down this frame, or a finger touched.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+    private bool _mouseWasDown;
     public bool PadPressed(PadInput p) => Pad[(int)p] && !PreviousPad[(int)p];
 
     public void Poll(bool windowActive, in Letterbox box)
@@ -46,7 +64,7 @@ public sealed class DeviceInput
         Array.Clear(Pad);
         PadLostThisFrame = false;
 
-        if (windowActive)
+        if (windowActive && !PhysicalKeyboard.Read(Keys))
         {
             var kb = Keyboard.GetState();
             var pairs = KeyMap.Pairs;
@@ -61,6 +79,10 @@ public sealed class DeviceInput
         MouseDown = windowActive && mouse.LeftButton == ButtonState.Pressed;
 
         _touches = TouchPanel.GetState();
+        bool touchPressed = false;
+        for (int i = 0; i < _touches.Count; i++) if (_touches[i].State == TouchLocationState.Pressed) touchPressed = true;
+        PointerPressedThisFrame = touchPressed || (MouseDown && !_mouseWasDown);
+        _mouseWasDown = MouseDown;
 
         PollPad();
     }

@@ -1,3 +1,3 @@
 namespace BoltRunner.Desktop.Menus;
 
-public enum PauseAction { None, Resume, Restart, MainMenu, Quit }
+public enum PauseAction { None, Resume, RestartFromCheckpoint, RestartLevel, Settings, MainMenu, Quit }

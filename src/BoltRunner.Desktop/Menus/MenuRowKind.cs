@@ -1,0 +1,3 @@
+namespace BoltRunner.Desktop.Menus;
+
+public enum MenuRowKind { Button, Slider, Choice }
