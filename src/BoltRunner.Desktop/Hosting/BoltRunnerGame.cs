@@ -5,9 +5,11 @@ using BoltRunner.Desktop.Audio.Synthesis;
 using BoltRunner.Desktop.Input;
 using BoltRunner.Desktop.Menus;
 using BoltRunner.Desktop.Rendering;
+using BoltRunner.Desktop.Settings;
 using BoltRunner.Desktop.TestScenes;
 using BoltRunner.Desktop.Tools;
 using BoltRunner.Engine;
+using BoltRunner.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input.Touch;
@@ -28,9 +30,19 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private readonly Task<AtlasBuildResult> _atlasTask;
     private readonly Task<SoundLibrary> _soundTask;
     private readonly DeviceInput _devices = new();
-    private readonly ControlRouter _router = new(ControlMap.CreateDefault());
+    private ControlRouter _router = new(ControlMap.CreateDefault());
+    private bool _routerInPlay;
+    private bool _routerStale = true;
     private readonly AudioVolumes _volumes = new();
+    private readonly SettingsStore _settingsStore;
+    private readonly PlayerSettings _player;
     private readonly PauseMenu _pause;
+    private readonly SettingsScreen _settingsScreen;
+    private readonly MenuInput _menuInput = new();
+    private bool _settingsOverMenu;
+    private bool _shown;
+    private string? _showPage;
+    private long _menuFrames;
     private readonly ErrorBanner _banner = new();
     private readonly InputFrame _menuPointers = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
@@ -72,7 +84,13 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _contentDir = ContentFolder.Resolve()
             ?? throw new DirectoryNotFoundException("The content folder (with art/, scenes/ and sound/) was not found; set " + ContentFolder.OverrideVariable + ".");
         _volumes.Load(Prefs.Store);
+        _settingsStore = new SettingsStore(Path.Combine(services.DataDir, SettingsStore.FileName));
+        _player = _settingsStore.Load();
+        _player.ApplyToGame();
+        KeyLabels.LayoutName = PhysicalKeyboard.LayoutName;
+        ControlLabels.Source = LabelFor;
         _pause = new PauseMenu(_volumes);
+        _settingsScreen = new SettingsScreen(_player, _volumes, OnSettingsChanged);
 
         // Rasterising art and rendering sounds run while the window comes up.
         var library = new SpriteLibrary(SpriteLibrary.ArtFolderOf(_contentDir));
@@ -121,7 +139,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         get
         {
             var pp = GraphicsDevice.PresentationParameters;
-            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _settings.ReferenceWidth, _settings.ReferenceHeight);
+            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight, _settings.ReferenceWidth, _settings.ReferenceHeight, integer: !_player.SmoothScaling);
         }
     }
 
@@ -146,6 +164,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         bool wait = _options.Record != null || _options.Replay != null;
         if (wait || _soundTask.Wait(_settings.SoundWaitMilliseconds)) InstallSounds();
         UpdateTouchPanel();
+        if (_player.Fullscreen && !_options.Automated) ToggleFullscreen();
 
         _runtime = GameStartup.CreateRuntime(_contentDir, out var buildList);
         ControlBindings.Clear();
@@ -226,16 +245,41 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             HandleWindowKeys();
             if (_devices.PadLostThisFrame && !_options.Automated) _openPauseRequested = true;
 
+            TrackLastDevice();
+            if (_options.Show != null && _frame == 30 && !_shown)
+            {
+                _shown = true;
+                if (_options.Show == "pause") _openPauseRequested = true;
+                else
+                {
+                    MenuRequests.SettingsRequested = true;
+                    _showPage = _options.Show.Length > 9 ? _options.Show[9..] : null;
+                }
+            }
+
             bool openedNow = false;
-            if (!_pause.IsOpen && (_openPauseRequested || _devices.KeyPressed(Key.Escape) || PadPausePressed()))
+            bool menuOpen = _pause.IsOpen || _settingsScreen.IsOpen;
+            if (!menuOpen && MenuRequests.SettingsRequested)
+            {
+                MenuRequests.SettingsRequested = false;
+                Freeze();
+                _settingsOverMenu = true;
+                _settingsScreen.Open();
+                if (_showPage != null) _settingsScreen.ShowPage(_showPage);
+                openedNow = true;
+            }
+            else if (!menuOpen && (_openPauseRequested || _devices.KeyPressed(Key.Escape) || PausePressed()))
             {
                 OpenPause();
                 openedNow = true;
             }
             _openPauseRequested = false;
 
-            if (_pause.IsOpen) UpdatePause(box, openedNow);
+            if (_settingsScreen.IsOpen) UpdateSettings(box, openedNow);
+            else if (_pause.IsOpen) UpdatePause(box, openedNow);
             else if (!_finishing) RunGameFrame(box);
+            // A limited run counts the frames a host screen is open too, or it would never end.
+            if ((_settingsScreen.IsOpen || _pause.IsOpen) && _options.Frames is int cap && _frame + ++_menuFrames >= cap) _finishing = true;
             _banner.Update(_settings.FrameSeconds);
         }
         catch (Exception ex)
@@ -247,11 +291,55 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    private bool PadPausePressed()
+    private bool PausePressed()
     {
         var buttons = _router.Map.PauseButtons;
         for (int i = 0; i < buttons.Count; i++) if (_devices.PadPressed(buttons[i])) return true;
+        var keys = _router.Map.PauseKeys;
+        for (int i = 0; i < keys.Count; i++) if (_devices.KeyPressed(keys[i])) return true;
         return false;
+    }
+
+    /// <summary>A level is being played: the keyboard goes through the bindings (in menus the keys go as they are).</summary>
+    private static bool InPlay() => Data.Character.IsAlive() && Data.Character!.is_Key_Control && Data.UIController.IsAlive();
+
+    private void TrackLastDevice()
+    {
+        if (_replayer != null) return;
+        if (_devices.PointerPressedThisFrame) GameOptions.LastDevice = InputDevice.Pointer;
+        else if (_devices.FirstPadPressed() != null) GameOptions.LastDevice = InputDevice.Gamepad;
+        else if (_devices.FirstKeyPressed() != Key.None) GameOptions.LastDevice = InputDevice.Keyboard;
+    }
+
+    private string LabelFor(PlayerAction action, InputDevice device)
+    {
+        var b = _player.Bindings;
+        if (device == InputDevice.Gamepad)
+        {
+            for (int s = 0; s < ActionBindings.Slots; s++) { var p = b.PadAt(action, s); if (p != null) return PadLabels.Name(p.Value); }
+            return "—";
+        }
+        if (action == PlayerAction.Pause) return "Esc";
+        for (int s = 0; s < ActionBindings.Slots; s++) { var k = b.KeyAt(action, s); if (k != Key.None) return KeyLabels.Name(k); }
+        return "—";
+    }
+
+    private void OnSettingsChanged()
+    {
+        _settingsStore.Save(_player);
+        _player.ApplyToGame();
+        _routerStale = true;
+        ControlLabels.Version++;
+        if (_player.Fullscreen != _graphics.IsFullScreen) ToggleFullscreen();
+    }
+
+    private void EnsureRouter(bool play)
+    {
+        if (!_routerStale && play == _routerInPlay) return;
+        _router.ReleaseAll();
+        _router = new ControlRouter(ControlMap.FromBindings(_player.Bindings, keyboard: play, gameSpeedKeys: _player.GameSpeedKeys));
+        _routerInPlay = play;
+        _routerStale = false;
     }
 
     private void RunGameFrame(in Letterbox box)
@@ -261,7 +349,15 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         else
         {
             next.Clear();
-            for (int k = 1; k < (int)Key.Count; k++) if (_devices.Keys[k]) next.Keys[k] = true;
+            bool play = InPlay();
+            EnsureRouter(play);
+            if (!play)
+                for (int k = 1; k < (int)Key.Count; k++) if (_devices.Keys[k]) next.Keys[k] = true;
+            else
+            {
+                // Enter (and the pad's A) goes on cards and prompts; the game's play reads neither.
+                if (_devices.Keys[(int)Key.Enter] || _devices.Pad[(int)PadInput.A]) next.Keys[(int)Key.Enter] = true;
+            }
             _router.Apply(_devices.Keys, _devices.Pad, next);
             _devices.WritePointers(next, box);
         }
@@ -280,7 +376,14 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     private void OpenPause()
     {
+        _pause.InLevel = _runtime.Scenes.CurrentIndex != 0;
+        _pause.CheckpointAvailable = LevelRestart.HasCheckpoint;
         _pause.Open();
+        Freeze();
+    }
+
+    private void Freeze()
+    {
         _savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         _router.ReleaseAll();
@@ -292,32 +395,62 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private void ClosePause()
     {
         _pause.Close();
+        Unfreeze();
+    }
+
+    private void Unfreeze()
+    {
         Time.TimeScale = _savedTimeScale;
         _audio.SetPaused(false);
-        if (_pause.TakeVolumesChanged()) _volumes.Save(Prefs.Store);
+        SaveVolumesIfChanged();
+    }
+
+    private void SaveVolumesIfChanged()
+    {
+        bool a = _pause.TakeVolumesChanged(), b = _settingsScreen.TakeVolumesChanged();
+        if (a || b) _volumes.Save(Prefs.Store);
+    }
+
+    private void ReadMenuInput(in Letterbox box)
+    {
+        _devices.WritePointers(_menuPointers, box);
+        _menuInput.From(_devices, _menuPointers, _settings.FrameSeconds);
     }
 
     private void UpdatePause(in Letterbox box, bool openedNow)
     {
-        _devices.WritePointers(_menuPointers, box);
-        var action = _pause.Update(_devices, _menuPointers, openedNow);
+        ReadMenuInput(box);
+        var action = _pause.Update(_menuInput, openedNow);
         switch (action)
         {
             case PauseAction.Resume: ClosePause(); break;
-            case PauseAction.Restart:
-                ClosePause();
-                if (_runtime.Scenes.CurrentIndex >= 0) _runtime.Scenes.Load(_runtime.Scenes.CurrentIndex);
-                else _runtime.Scenes.Load(_runtime.Scenes.CurrentName);
-                break;
+            case PauseAction.RestartFromCheckpoint: ClosePause(); LevelRestart.FromCheckpoint(); break;
+            case PauseAction.RestartLevel: ClosePause(); LevelRestart.FromStart(); break;
+            case PauseAction.Settings: _settingsOverMenu = false; _settingsScreen.Open(); break;
             case PauseAction.MainMenu: ClosePause(); _runtime.Scenes.Load(0); break;
             case PauseAction.Quit: ClosePause(); Exit(); break;
         }
     }
 
+    private void UpdateSettings(in Letterbox box, bool openedNow)
+    {
+        ReadMenuInput(box);
+        if (openedNow) return;
+        if (_settingsScreen.Update(_menuInput)) return;
+        SaveVolumesIfChanged();
+        // Back to where it was opened from: the pause menu, or the main menu (which goes on running).
+        if (_settingsOverMenu) Unfreeze();
+    }
+
     private void HandleWindowKeys()
     {
         bool alt = _devices.Keys[(int)Key.LeftAlt] || _devices.Keys[(int)Key.RightAlt];
-        if (_devices.KeyPressed(Key.F11) || (alt && _devices.KeyPressed(Key.Enter))) ToggleFullscreen();
+        if (_devices.KeyPressed(Key.F11) || (alt && _devices.KeyPressed(Key.Enter)))
+        {
+            ToggleFullscreen();
+            _player.Fullscreen = _graphics.IsFullScreen;
+            _settingsStore.Save(_player);
+        }
     }
 
     private void ToggleFullscreen()
@@ -375,7 +508,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _world.Draw(_batch, _runtime, view);
         _ui.Draw(_runtime);
         _banner.Draw(_painter);
-        _pause.Draw(_painter);
+        _pause.Draw(_painter, $"{LabelFor(PlayerAction.Pause, GameOptions.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard)}: resume");
+        _settingsScreen.Draw(_painter);
         _batch.End();
         int sceneCalls = _batch.DrawCalls;
 
@@ -384,8 +518,11 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         var box = Box;
         var pp = GraphicsDevice.PresentationParameters;
         _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+        bool sharp = !_player.SmoothScaling && box.Width % _settings.ReferenceWidth == 0;
+        _batch.PointSampling = sharp;
         _batch.DrawRect(_target, box.X, box.Y, box.Width, box.Height, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, XnaColor.White);
         _batch.End();
+        _batch.PointSampling = false;
         LastDrawCalls = _batch.DrawCalls;
         _bench?.EndFrame(sceneCalls + 1, _batch.QuadsDrawn);
         if (_frame == 60) _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
@@ -453,7 +590,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         catch (AggregateException) { }
         _recorder?.Dispose();
         _recorder = null;
-        if (_ready && _pause.TakeVolumesChanged()) _volumes.Save(Prefs.Store);
+        if (_ready) SaveVolumesIfChanged();
         _audio?.StopAll();
         _atlas?.Dispose();
         _fonts?.Dispose();

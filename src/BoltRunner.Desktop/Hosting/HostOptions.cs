@@ -19,6 +19,8 @@ public sealed class HostOptions
     public bool BenchRender { get; private set; }
     public int BenchSprites { get; private set; } = 500;
     public bool Help { get; private set; }
+    /// <summary>A host screen to open once the first frames ran: "pause", or "settings" with an optional ":page".</summary>
+    public string? Show { get; private set; }
 
     /// <summary>Runs that end by themselves: no pause on focus loss, no waiting for vertical sync.</summary>
     public bool Automated => Frames.HasValue || Replay != null || MapScene != null || BenchRender;
@@ -35,6 +37,7 @@ public sealed class HostOptions
           --map SCENE --out FILE [--map-ppu N]   render the whole scene to one PNG (N pixels a unit, default 25)
           --size WxH            window size in pixels (default 1280x720)
           --bench-render [--bench-sprites N]     draw N moving sprites (default 500) and report timings
+          --show SCREEN         open "pause" or "settings[:controls|audio|display|accessibility]" at frame 30 (for screenshots)
           --help                this text
         """;
 
@@ -80,6 +83,12 @@ public sealed class HostOptions
                     if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) || count < 1)
                         throw new FormatException($"--bench-sprites needs a whole number of at least 1, not \"{n}\"");
                     o.BenchSprites = count;
+                    break;
+                case "--show":
+                    var show = Value();
+                    if (show != "pause" && !show.StartsWith("settings", StringComparison.Ordinal))
+                        throw new FormatException($"--show takes \"pause\" or \"settings[:page]\", not \"{show}\"");
+                    o.Show = show;
                     break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\"");

@@ -64,9 +64,11 @@ public sealed class MenuList
     }
 
     /// <summary>One frame; returns the row activated (a button clicked or confirmed), or -1.</summary>
-    public int Update(MenuInput input, bool acceptConfirm = true)
+    public int Update(MenuInput input, bool acceptConfirm = true) => Update(input, input.Direction(), acceptConfirm);
+
+    /// <summary>One frame with the direction already read (callers that also move between zones).</summary>
+    public int Update(MenuInput input, int dir, bool acceptConfirm)
     {
-        int dir = input.Direction();
         if (dir == 1) Move(-1);
         else if (dir == 2) Move(+1);
         else if (dir == 3 || dir == 4) Adjust(Rows[Selected], dir == 3 ? -1 : 1);
@@ -108,6 +110,12 @@ public sealed class MenuList
         var row = Rows[Selected];
         var (min, size) = TrackRect(Selected);
         row.SetValue?.Invoke(Math.Clamp((p.X - min.X) / size.X, 0f, 1f));
+    }
+
+    public int FirstEnabled()
+    {
+        for (int r = 0; r < Rows.Length; r++) if (Rows[r].Enabled) return r;
+        return 0;
     }
 
     private void Move(int by)

@@ -8,13 +8,16 @@ namespace BoltRunner.Desktop.Rendering;
 /// </summary>
 public readonly struct Letterbox
 {
-    public Letterbox(int windowWidth, int windowHeight, int targetWidth, int targetHeight)
+    /// <param name="integer">Scale by whole numbers only (1×, 2×, ...) where the window holds the picture at least once;
+    /// a smaller window still gets the picture fitted.</param>
+    public Letterbox(int windowWidth, int windowHeight, int targetWidth, int targetHeight, bool integer = false)
     {
         TargetWidth = targetWidth;
         TargetHeight = targetHeight;
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
         float scale = MathF.Min(windowWidth / (float)targetWidth, windowHeight / (float)targetHeight);
+        if (integer && scale >= 1f) scale = MathF.Floor(scale);
         int w = Math.Max(1, (int)MathF.Round(targetWidth * scale));
         int h = Math.Max(1, (int)MathF.Round(targetHeight * scale));
         X = (windowWidth - w) / 2;

@@ -111,11 +111,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
     }
 
+    /// <summary>Sharp pixels (integer scaling of the finished picture) instead of filtered ones.</summary>
+    public bool PointSampling { get; set; }
+
     public void Flush()
     {
         if (_quads == 0 || _texture == null) return;
         _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.SamplerStates[0] = PointSampling ? SamplerState.PointClamp : SamplerState.LinearClamp;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _rasterizer;
         _effect.Texture = _texture;

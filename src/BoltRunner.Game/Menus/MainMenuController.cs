@@ -42,6 +42,7 @@ public class MainMenuController : Component
     {
         Data.LastCheckPoint = -1;
         Data.Keys = 0;
+        LevelRun.Clear();
     }
 
     protected override void OnFirstFrame()
@@ -131,6 +132,13 @@ public class MainMenuController : Component
         var music = AudioManager.instance.IsAlive() ? AudioManager.instance!.audioSource : null;
         if (music.IsAlive()) music!.Mute = !state;
         ButtonClick();
+    }
+
+    /// <summary>The settings button: the host draws the settings screen over the menu.</summary>
+    public void OpenSettings()
+    {
+        ButtonClick();
+        MenuRequests.SettingsRequested = true;
     }
 
     public void ButtonClick()

@@ -9,7 +9,7 @@ namespace BoltRunner.Game;
 /// Left and right step through the controls in reading order, wrapping from row to row, so the
 /// gamepad's left and right alone reach everything; up and down (also Left Ctrl, where the host puts
 /// the gamepad's down) jump to the nearest control above or below. The frame shows from the first key
-/// press and hides when the mouse or a finger is used.
+/// press; the mouse lights up the control under it, and a press on nothing hides it.
 /// </summary>
 public class MenuNavigation : Component
 {
@@ -29,6 +29,9 @@ public class MenuNavigation : Component
     private readonly List<UiToggle> _toggleScratch = new();
     private Component? _focus;
     private UiButton? _pressed;
+    private const int MouseId = 0;
+    private bool _mouseSeen;
+    private Vector2 _lastMouse;
     private Key _repeatKey;
     private float _repeatTimer;
 
@@ -57,8 +60,19 @@ public class MenuNavigation : Component
 
     protected override void OnUpdate()
     {
+        // The pointer lights up what it is over (and a press on nothing hides the frame).
         for (int i = 0; i < Input.PointerCount; i++)
-            if (Input.GetPointer(i).Pressed) { SetFocus(null); break; }
+        {
+            var p = Input.GetPointer(i);
+            bool moved = false;
+            if (p.Id == MouseId)
+            {
+                moved = _mouseSeen && Vector2.DistanceSquared(p.Position, _lastMouse) > 1f;
+                _mouseSeen = true;
+                _lastMouse = p.Position;
+            }
+            if (p.Pressed || moved) { SetFocus(ControlAt(p.Position)); break; }
+        }
 
         if (_focus != null && !CanFocus(_focus)) SetFocus(null);
 
@@ -142,6 +156,16 @@ public class MenuNavigation : Component
                 if (_controls[i].SceneObject == FirstFocus[f] && CanFocus(_controls[i])) { SetFocus(_controls[i]); return; }
         for (int i = 0; i < _controls.Count; i++)
             if (CanFocus(_controls[i])) { SetFocus(_controls[i]); return; }
+    }
+
+    private Component? ControlAt(Vector2 point)
+    {
+        for (int i = _controls.Count - 1; i >= 0; i--)
+        {
+            var c = _controls[i];
+            if (CanFocus(c) && c.GetComponent<UiRect>() is { } rect && rect.Contains(point)) return c;
+        }
+        return null;
     }
 
     private void SetFocus(Component? control)

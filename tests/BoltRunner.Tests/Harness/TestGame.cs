@@ -15,6 +15,9 @@ public sealed class TestGame : IDisposable
     public TestGame(string? prefsPath = null, Action<TemplateRegistry>? templates = null, int seed = 1)
     {
         Data.ResetToStartValues();
+        GameOptions.ResetToDefaults();
+        LevelRun.Clear();
+        MenuRequests.SettingsRequested = false;
         AudioManager.instance = null;
         Log.Clear();
         Log.Sink = null;

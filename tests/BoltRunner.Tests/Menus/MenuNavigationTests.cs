@@ -189,4 +189,27 @@ public class MenuNavigationTests
         Assert.Equal("none", Focused(s));
         Assert.False(s.Frame.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_control_under_the_mouse_lights_up_and_goes_dark_when_the_mouse_leaves()
+    {
+        using var game = new TestGame();
+        var s = Build(game);
+        var a = s.Buttons["A"].GetComponent<UiRect>()!.ScreenCenter;
+        var locked = s.Buttons["B"].GetComponent<UiRect>()!.ScreenCenter;
+        void MouseAt(Vector2 p) { Input.Next.ClearPointers(); Input.Next.AddPointer(0, p, false); game.Tick(); }
+        MouseAt(new Vector2(5, 5));
+        Assert.Equal("none", Focused(s));
+        MouseAt(a);
+        Assert.Equal("A", Focused(s));
+        Assert.True(s.Frame.SceneObject.ActiveSelf);
+        // A locked button never lights up; empty space puts the frame away.
+        MouseAt(locked);
+        Assert.Equal("none", Focused(s));
+        MouseAt(a);
+        MouseAt(new Vector2(5, 5));
+        Assert.Equal("none", Focused(s));
+        Assert.False(s.Frame.SceneObject.ActiveSelf);
+        Input.Next.ClearPointers();
+    }
 }
