@@ -109,7 +109,8 @@ internal sealed class BodySync
             var link = _colliders[i];
             if (link.Removed) { Detach(link); continue; }
             var c = link.Collider;
-            var owner = c.IsActiveAndEnabled ? ResolveOwner(link) : null;
+            // Probes live in no body: the trigger pass tests them by query.
+            var owner = c.IsActiveAndEnabled && !link.Probing ? ResolveOwner(link) : null;
             if (owner != link.Owner)
             {
                 Detach(link);

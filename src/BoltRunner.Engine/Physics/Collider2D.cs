@@ -24,6 +24,39 @@ public abstract class Collider2D : Component
     public float Friction { get => _friction; set { if (_friction != value) { _friction = value; GeometryChanged(); } } }
     public float Bounciness { get => _bounciness; set { if (_bounciness != value) { _bounciness = value; GeometryChanged(); } } }
 
+    private string[]? _listensTo;
+    private string[]? _ignores;
+    private bool _isProbe;
+
+    /// <summary>For a trigger: the tags of the objects it hears (null: every tag). Other pairs are dropped at the broad
+    /// phase and never tested. Read when the engine reports a new pair, so set it before the collider joins.</summary>
+    public string[]? ListensTo { get => _listensTo; set { _listensTo = value; GeometryChanged(); } }
+
+    /// <summary>For a trigger: tags it never hears (checked before <see cref="ListensTo"/>).</summary>
+    public string[]? Ignores { get => _ignores; set { _ignores = value; GeometryChanged(); } }
+
+    /// <summary>
+    /// A trigger box or circle that lives in no body: after each step it is tested by an overlap query at its
+    /// transform, with the same filters and notifications. For small things moved by their transform every frame
+    /// (projectiles), which as bodies would make the engine search pairs every step. Probes are not found by
+    /// queries and do not hear each other; a trigger area that listens to the probe's tag hears it as before.
+    /// </summary>
+    public bool IsProbe { get => _isProbe; set { if (_isProbe != value) { _isProbe = value; GeometryChanged(); } } }
+
+    /// <summary>Whether this trigger hears an object with the tag.</summary>
+    public bool Hears(string tag)
+    {
+        var ignores = _ignores;
+        if (ignores != null)
+            for (int i = 0; i < ignores.Length; i++)
+                if (string.Equals(ignores[i], tag, StringComparison.Ordinal)) return false;
+        var listens = _listensTo;
+        if (listens == null) return true;
+        for (int i = 0; i < listens.Length; i++)
+            if (string.Equals(listens[i], tag, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>The body this collider moves with, or null when static.</summary>
     public RigidBody? AttachedBody => SceneObject.GetComponentInParent<RigidBody>();
 

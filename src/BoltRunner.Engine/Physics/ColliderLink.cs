@@ -30,6 +30,40 @@ internal sealed class ColliderLink
     /// <summary>Broad-phase neighbours of this trigger's pieces; created when the first one is reported.</summary>
     public List<TriggerCandidate>? Candidates;
 
+    /// <summary>Tested by an overlap query each step instead of living in a body (see <see cref="Collider2D.IsProbe"/>).</summary>
+    public bool Probing => Collider.IsProbe && Collider.IsTrigger && Collider is BoxCollider2D or CircleCollider2D;
+
+    /// <summary>The probe's shape in world points (four corners, or one centre with a radius) at its transform now.</summary>
+    public int ReadProbeShape(Span<AVector2> into, out float radius)
+    {
+        radius = 0;
+        var m = Collider.Transform.LocalToWorld;
+        var o = Collider.Offset;
+        switch (Collider)
+        {
+            case BoxCollider2D box:
+            {
+                var h = box.Size * 0.5f;
+                if (MathF.Abs(h.X) < 1e-5f || MathF.Abs(h.Y) < 1e-5f) return 0;
+                into[0] = Vector2.Transform(o + new Vector2(-h.X, -h.Y), m).ToAether();
+                into[1] = Vector2.Transform(o + new Vector2(h.X, -h.Y), m).ToAether();
+                into[2] = Vector2.Transform(o + new Vector2(h.X, h.Y), m).ToAether();
+                into[3] = Vector2.Transform(o + new Vector2(-h.X, h.Y), m).ToAether();
+                return 4;
+            }
+            case CircleCollider2D circle:
+            {
+                float sx = new Vector2(m.M11, m.M12).Length();
+                float sy = new Vector2(m.M21, m.M22).Length();
+                radius = circle.Radius * MathF.Max(sx, sy);
+                if (radius < 1e-5f) return 0;
+                into[0] = Vector2.Transform(o, m).ToAether();
+                return 1;
+            }
+        }
+        return 0;
+    }
+
     /// <summary>Fixtures that only take part in overlap tests (the fill of outlines).</summary>
     public static bool IsFill(Fixture f) => f.CollidesWith == Category.None && f.Tag is ColliderLink { Collider: OutlineCollider2D };
     /// <summary>Edges of outlines: solid, but left out of overlap tests in favour of the fill.</summary>
@@ -46,6 +80,15 @@ internal sealed class ColliderLink
 
     public (Vector2 Min, Vector2 Max) WorldBounds()
     {
+        if (Probing)
+        {
+            Span<AVector2> points = stackalloc AVector2[4];
+            int n = ReadProbeShape(points, out float r);
+            if (n == 0) return (Vector2.Zero, Vector2.Zero);
+            var lo = new Vector2(float.MaxValue); var hi = new Vector2(float.MinValue);
+            for (int i = 0; i < n; i++) { lo = Vector2.Min(lo, points[i].ToNumerics()); hi = Vector2.Max(hi, points[i].ToNumerics()); }
+            return (lo - new Vector2(r), hi + new Vector2(r));
+        }
         bool any = false;
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         for (int i = 0; i < Fixtures.Count; i++)

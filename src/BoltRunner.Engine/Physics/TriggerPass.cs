@@ -20,11 +20,14 @@ internal sealed class TriggerPass
     private readonly Stack<List<TriggerCandidate>> _spareCandidates = new();
     private readonly Stack<List<TriggerContact>> _spareContacts = new();
     private int _passStamp;
+    private readonly HashSet<TriggerPairKey> _kept = new();
+    private readonly BroadPhaseQueryCallback _probeCallback;
 
     public TriggerPass(IBroadPhase broadPhase)
     {
         _broadPhase = broadPhase;
         PairCallback = OnBroadPhasePair;
+        _probeCallback = ProbeProxy;
     }
 
     /// <summary>Hooked to the engine's new-pair report (kept in a field: allocated once).</summary>
@@ -34,29 +37,47 @@ internal sealed class TriggerPass
     {
         _passStamp++;
         _events.Clear();
+        // Probes first: they also stamp the trigger areas that hear them, before those count their contacts.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var link = colliders[i];
+            if (!link.Probing || !ProbeLive(link)) continue;
+            link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(4);
+            GatherProbe(link);
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
             var c = link.Collider;
-            bool live = !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
+            bool probe = link.Probing;
+            bool live = probe ? ProbeLive(link) : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
             if (!live && link.Candidates != null)
             {
                 // Its fixtures are gone or rebuilt; new ones get reported afresh.
+                var gone = CollectionsMarshal.AsSpan(link.Candidates);
+                for (int g = 0; g < gone.Length; g++) Forget(gone[g]);
                 link.Candidates.Clear();
                 _spareCandidates.Push(link.Candidates);
                 link.Candidates = null;
             }
             if (!live && (link.Contacts == null || link.Contacts.Count == 0)) continue;
-            link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16);
-            if (live && link.Candidates != null) Gather(link);
-            var contacts = link.Contacts;
+            if (link.Contacts == null && link.Candidates == null) continue; // live, but nothing near it
+            var contacts = link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16);
+            if (live && !probe && link.Candidates != null) Gather(link);
+            // Stay goes only to objects with a component that has the moment.
+            bool stays = HasMoment(c.SceneObject, MomentFlags.TriggerStay);
             for (int k = 0; k < contacts.Count; k++)
             {
                 var contact = contacts[k];
                 if (contact.Stamp == _passStamp)
                 {
-                    _events.Add(new TriggerEvent(contact.Entered ? TriggerEventKind.Stay : TriggerEventKind.Enter, c, contact.Collider));
-                    if (!contact.Entered) { contact.Entered = true; contacts[k] = contact; }
+                    if (!contact.Entered)
+                    {
+                        _events.Add(new TriggerEvent(TriggerEventKind.Enter, c, contact.Collider));
+                        contact.Entered = true;
+                        contacts[k] = contact;
+                    }
+                    else if (stays) _events.Add(new TriggerEvent(TriggerEventKind.Stay, c, contact.Collider));
                 }
                 else
                 {
@@ -68,6 +89,81 @@ internal sealed class TriggerPass
         }
         for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
         _events.Clear();
+    }
+
+    private static bool ProbeLive(ColliderLink link) => !link.Removed && link.Collider.IsLive;
+
+    private static bool HasMoment(SceneObject obj, MomentFlags flag)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].Moments.Has(flag)) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------ probes
+
+    private readonly AVector2[] _probePoints = new AVector2[4];
+    private int _probeCount;
+    private float _probeRadius;
+    private ColliderLink? _probe;
+
+    /// <summary>Queries the broad phase with the probe's box and stamps what it overlaps, both ways where a trigger hears it.</summary>
+    private void GatherProbe(ColliderLink link)
+    {
+        _probeCount = link.ReadProbeShape(_probePoints, out _probeRadius);
+        if (_probeCount == 0) return;
+        var lo = _probePoints[0]; var hi = _probePoints[0];
+        for (int i = 1; i < _probeCount; i++)
+        {
+            lo = new AVector2(MathF.Min(lo.X, _probePoints[i].X), MathF.Min(lo.Y, _probePoints[i].Y));
+            hi = new AVector2(MathF.Max(hi.X, _probePoints[i].X), MathF.Max(hi.Y, _probePoints[i].Y));
+        }
+        var r = new AVector2(_probeRadius + 1e-4f, _probeRadius + 1e-4f);
+        var aabb = new AABB(lo - r, hi + r);
+        _probe = link;
+        _broadPhase.Query(_probeCallback, ref aabb);
+        _probe = null;
+    }
+
+    private bool ProbeProxy(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var f = proxy.Fixture;
+        if (f.Tag is not ColliderLink other || other.Removed || ColliderLink.IsOutlineEdge(f)) return true;
+        var probe = _probe!;
+        var oc = other.Collider;
+        var obj = oc.SceneObject;
+        var probeObj = probe.Collider.SceneObject;
+        if (obj == probeObj || !oc.IsLive) return true;
+        bool probeHears = probe.Collider.Hears(obj.Tag);
+        bool otherHears = f.IsSensor && oc.IsTrigger && oc.Hears(probeObj.Tag);
+        if (!probeHears && !otherHears) return true;
+        // Nothing triggers on its own body.
+        if (other.Owner is { IsStatic: false } owner)
+            for (var t = probe.Collider.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == owner.Owner) return true;
+        f.Body.GetTransform(out var xf);
+        if (!ShapeOverlap.Test(_probePoints.AsSpan(0, _probeCount), _probeRadius, f.Shape, proxy.ChildIndex, xf)) return true;
+        if (probeHears) Stamp(probe.Contacts!, obj, oc);
+        if (otherHears) Stamp(other.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16), probeObj, probe.Collider);
+        return true;
+    }
+
+    /// <summary>Marks the other object as touching now (once, however many of its pieces touch).</summary>
+    private void Stamp(List<TriggerContact> contacts, SceneObject obj, Collider2D collider)
+    {
+        var list = CollectionsMarshal.AsSpan(contacts);
+        for (int k = 0; k < list.Length; k++)
+        {
+            ref var contact = ref list[k];
+            if (contact.Other != obj) continue;
+            if (contact.Stamp == _passStamp) return;
+            contact.Stamp = _passStamp;
+            if (contact.Collider != collider && (!contact.Collider.IsLive || contact.Collider.Link.Removed)) contact.Collider = collider;
+            return;
+        }
+        contacts.Add(new TriggerContact { Other = obj, Collider = collider, Stamp = _passStamp });
     }
 
     /// <summary>Takes back the lists of a collider that leaves for good.</summary>
@@ -88,18 +184,21 @@ internal sealed class TriggerPass
         if (fa.Body == fb.Body || la.Collider.SceneObject == lb.Collider.SceneObject) return;
         // Edges of outlines take no part in overlap tests (their fill does).
         if (ColliderLink.IsOutlineEdge(fa) || ColliderLink.IsOutlineEdge(fb)) return;
-        if (fa.IsSensor && la.Collider.IsTrigger) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
-        if (fb.IsSensor && lb.Collider.IsTrigger) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
+        // A trigger hears only the tags it listens to: other pairs are dropped before any bookkeeping.
+        if (fa.IsSensor && la.Collider.IsTrigger && la.Collider.Hears(lb.Collider.SceneObject.Tag)) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
+        if (fb.IsSensor && lb.Collider.IsTrigger && lb.Collider.Hears(la.Collider.SceneObject.Tag)) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
     }
 
     private void AddCandidate(ColliderLink trigger, Fixture piece, int pieceChild, Fixture other, int otherChild)
     {
+        // The engine reports a pair again whenever either box moves far enough; keep it once.
+        var key = new TriggerPairKey(piece, pieceChild, other, otherChild);
+        if (!_kept.Add(key)) return;
         var list = trigger.Candidates ??= _spareCandidates.Count > 0 ? _spareCandidates.Pop() : new List<TriggerCandidate>(16);
-        var known = CollectionsMarshal.AsSpan(list);
-        for (int i = 0; i < known.Length; i++)
-            if (known[i].Other == other && known[i].Piece == piece && known[i].OtherChild == otherChild && known[i].PieceChild == pieceChild) return;
         list.Add(new TriggerCandidate { Piece = piece, PieceChild = pieceChild, Other = other, OtherChild = otherChild, OtherLink = (ColliderLink)other.Tag });
     }
+
+    private void Forget(in TriggerCandidate c) => _kept.Remove(new TriggerPairKey(c.Piece, c.PieceChild, c.Other, c.OtherChild));
 
     private static bool HasProxy(Fixture f, int child) => f.Body != null && child < f.ProxyCount;
 
@@ -118,12 +217,12 @@ internal sealed class TriggerPass
             ref var cand = ref candidates[i];
             var piece = cand.Piece;
             var fixture = cand.Other;
-            if (!HasProxy(piece, cand.PieceChild) || !HasProxy(fixture, cand.OtherChild)) continue;
+            if (!HasProxy(piece, cand.PieceChild) || !HasProxy(fixture, cand.OtherChild)) { Forget(cand); continue; }
             piece.Body.GetTransform(out var xfA);
             fixture.Body.GetTransform(out var xfB);
             // Neither body moved since the last exact test (static pairs, sleepers): its answer stands.
             bool known = cand.Tested && SameFrame(xfA, cand.PieceFrame) && SameFrame(xfB, cand.OtherFrame);
-            if (!known && !_broadPhase.TestOverlap(piece.Proxies[cand.PieceChild].ProxyId, fixture.Proxies[cand.OtherChild].ProxyId)) continue;
+            if (!known && !_broadPhase.TestOverlap(piece.Proxies[cand.PieceChild].ProxyId, fixture.Proxies[cand.OtherChild].ProxyId)) { Forget(cand); continue; }
             if (kept != i) candidates[kept] = cand;
             ref var slot = ref candidates[kept++];
             if (known && !slot.Overlapping) continue;
