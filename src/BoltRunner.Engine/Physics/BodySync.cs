@@ -28,6 +28,7 @@ internal sealed class BodySync
 
     public List<ColliderLink> Colliders => _colliders;
     public int BodyCount => _bodies.Count;
+    public int FixtureBuilds { get; private set; }
 
     /// <summary>Live bodies marked as bullets at the last sync.</summary>
     public int BulletBodies { get; private set; }
@@ -129,9 +130,10 @@ internal sealed class BodySync
                 continue;
             }
             var relative = link.ComputeRelative(owner);
-            if (geometry || !ColliderLink.Near(relative, link.Relative, tolerance))
+            if (geometry || (!ColliderLink.Near(relative, link.Relative, tolerance) && !link.SameShape(relative, tolerance)))
             {
                 link.Rebuild(relative);
+                FixtureBuilds++;
                 owner.ApplyMass();
             }
             link.SyncedGeometryVersion = c.GeometryVersion;

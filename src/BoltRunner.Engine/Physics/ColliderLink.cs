@@ -120,6 +120,46 @@ internal sealed class ColliderLink
         MathF.Abs(a.M21 - b.M21) <= tolerance && MathF.Abs(a.M22 - b.M22) <= tolerance &&
         MathF.Abs(a.M31 - b.M31) <= tolerance && MathF.Abs(a.M32 - b.M32) <= tolerance;
 
+    /// <summary>
+    /// Whether the fixtures built through <paramref name="relative"/> would be the ones built through the current
+    /// <see cref="Relative"/>: a centred box or a circle turned round by a mirror keeps its shape, so a platform
+    /// flipping its scale at every stop need not rebuild (and have its trigger pairs found again).
+    /// </summary>
+    public bool SameShape(in Matrix3x2 relative, float tolerance)
+    {
+        switch (Collider)
+        {
+            case BoxCollider2D box:
+            {
+                var h = box.Size * 0.5f;
+                var o = Collider.Offset;
+                Span<Vector2> corners = stackalloc Vector2[4];
+                corners[0] = o + new Vector2(-h.X, -h.Y); corners[1] = o + new Vector2(h.X, -h.Y);
+                corners[2] = o + new Vector2(h.X, h.Y); corners[3] = o + new Vector2(-h.X, h.Y);
+                for (int i = 0; i < 4; i++)
+                {
+                    var moved = Vector2.Transform(corners[i], relative);
+                    bool found = false;
+                    for (int k = 0; k < 4 && !found; k++)
+                    {
+                        var d = moved - Vector2.Transform(corners[k], Relative);
+                        found = MathF.Abs(d.X) <= tolerance && MathF.Abs(d.Y) <= tolerance;
+                    }
+                    if (!found) return false;
+                }
+                return true;
+            }
+            case CircleCollider2D:
+            {
+                var d = Vector2.Transform(Collider.Offset, relative) - Vector2.Transform(Collider.Offset, Relative);
+                if (MathF.Abs(d.X) > tolerance || MathF.Abs(d.Y) > tolerance) return false;
+                float Scale(in Matrix3x2 m) => MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+                return MathF.Abs(Scale(relative) - Scale(Relative)) <= tolerance;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Replaces the fixtures with ones built from the collider's shape seen through <paramref name="relative"/>.</summary>
     public void Rebuild(Matrix3x2 relative)
     {

@@ -55,6 +55,9 @@ public sealed class PhysicsWorld
     public int BodyCount => _bodies.BodyCount;
     public int ColliderCount => _bodies.Colliders.Count;
 
+    /// <summary>How many times a collider's fixtures were built (diagnostics: a steady scene builds none).</summary>
+    public int FixtureBuilds => _bodies.FixtureBuilds;
+
     /// <summary>Phase timings of each step, off unless switched on.</summary>
     public PhysicsProfiler Profiler { get; } = new();
 

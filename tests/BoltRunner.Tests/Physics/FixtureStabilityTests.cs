@@ -1,0 +1,64 @@
+using System.Numerics;
+using BoltRunner.Engine;
+using BoltRunner.Tests.Harness;
+
+namespace BoltRunner.Tests.Physics;
+
+public class FixtureStabilityTests
+{
+    /// <summary>A kinematic carrier moved by its transform far along the level and turned round now and then by its x
+    /// scale (as moving platforms do at their stops), with a centred box on itself and a circle on a child on its axis:
+    /// once built, the fixtures are never built again, since none of their shapes changes.</summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(30f, -1f)]
+    public void A_carrier_moved_by_its_transform_keeps_its_fixtures_however_far_it_travels(float turn, float mirror)
+    {
+        using var game = new TestGame();
+        var carrier = new SceneObject("Carrier", "Platform");
+        carrier.Transform.LocalPosition = new Vector3(3, 7, 0);
+        carrier.Transform.LocalRotation = turn;
+        carrier.Transform.LocalScale = new Vector3(mirror * 0.6f, 0.6f, 1);
+        carrier.AddComponent(new RigidBody { IsKinematic = true, GravityScale = 0 });
+        carrier.AddComponent(new BoxCollider2D { Size = new Vector2(2.44f, 0.44f) });
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(carrier.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(0f, 2.2f, 0);
+        arm.Transform.LocalRotation = 17;
+        arm.AddComponent(new CircleCollider2D { Radius = 0.3f, IsTrigger = true });
+        game.Add(carrier);
+        game.Tick(2);
+        int built = game.Runtime.Physics.FixtureBuilds;
+
+        var step = new Vector3(0.0173f, 0.0041f, 0);
+        for (int i = 0; i < 3000; i++)
+        {
+            carrier.Transform.LocalPosition += step * (1 + i % 7);
+            if (i % 500 == 499)
+            {
+                var s = carrier.Transform.LocalScale;
+                carrier.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+            }
+            game.Tick();
+        }
+
+        Assert.True(carrier.Transform.Position.X > 200);
+        Assert.Equal(built, game.Runtime.Physics.FixtureBuilds);
+    }
+
+    [Fact]
+    public void A_turn_that_changes_a_shape_still_rebuilds_it()
+    {
+        using var game = new TestGame();
+        var carrier = new SceneObject("Carrier");
+        carrier.AddComponent(new RigidBody { IsKinematic = true, GravityScale = 0 });
+        carrier.AddComponent(new BoxCollider2D { Size = new Vector2(2f, 0.5f), Offset = new Vector2(1f, 0) });
+        game.Add(carrier);
+        game.Tick(2);
+        carrier.Transform.LocalScale = new Vector3(-1, 1, 1);
+        game.Tick();
+        var (min, max) = carrier.GetComponent<BoxCollider2D>()!.Bounds;
+        Assert.InRange(min.X, -2.02f, -1.98f); // polygons carry a skin of about 0.01
+        Assert.InRange(max.X, -0.02f, 0.02f);
+    }
+}
