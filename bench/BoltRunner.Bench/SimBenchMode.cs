@@ -74,7 +74,7 @@ public sealed class SimBenchMode : IBenchMode
         long spawnsBefore = _spawned;
         int gen0 = GC.CollectionCount(0);
         var frameTimes = new double[frames];
-        double physicsMs = 0, triggersMs = 0;
+        double physicsMs = 0, triggersMs = 0, syncMs = 0, solveMs = 0;
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -89,6 +89,8 @@ public sealed class SimBenchMode : IBenchMode
             var timings = runtime.Physics.LastTimings; // one physics step a frame at 60 frames a second
             physicsMs += timings.TotalMs;
             triggersMs += timings.TriggersMs;
+            syncMs += timings.SyncMs;
+            solveMs += timings.SolveMs;
             if (_spawned == spawned)
             {
                 quietBytes += bytes; quietFrames++;
@@ -114,7 +116,7 @@ public sealed class SimBenchMode : IBenchMode
         Console.WriteLine($"sim: Sandbox with {robots} robots ({alive} alive, {awake} awake at the end), {frames} frames of {Frame * 1000:0.###} ms after {warmup} warm-up frames");
         Console.WriteLine($"  simulated {simulated:0.0} s in {total.Elapsed.TotalSeconds:0.000} s wall: {simulated / total.Elapsed.TotalSeconds:0.0} x real time");
         Console.WriteLine($"  frame median {BenchStatistics.Percentile(frameTimes, 0.5):0.000} ms, p95 {BenchStatistics.Percentile(frameTimes, 0.95):0.000} ms, max {frameTimes[^1]:0.000} ms");
-        Console.WriteLine($"  of a frame on average: physics {physicsMs / frames:0.000} ms (trigger pass {triggersMs / frames:0.000} ms), the rest {(total.Elapsed.TotalMilliseconds - physicsMs) / frames:0.000} ms");
+        Console.WriteLine($"  of a frame on average: physics {physicsMs / frames:0.000} ms (sync {syncMs / frames:0.000}, solve {solveMs / frames:0.000}, trigger pass {triggersMs / frames:0.000} ms), the rest {(total.Elapsed.TotalMilliseconds - physicsMs) / frames:0.000} ms");
         Console.WriteLine($"  spawns: {_spawned - spawnsBefore} ({(_spawned - spawnsBefore) / simulated:0.0} a second), {lasers} laser bolts in flight at the end");
         Console.WriteLine($"  allocated per frame without a spawn: {(quietFrames == 0 ? 0 : (double)quietBytes / quietFrames):0.##} bytes over {quietFrames} frames");
         Console.WriteLine($"    of which frames that removed nothing either: {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):0.##} bytes over {stillFrames} frames");

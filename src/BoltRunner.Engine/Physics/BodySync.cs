@@ -110,6 +110,7 @@ internal sealed class BodySync
             var link = _colliders[i];
             if (link.Removed) { Detach(link); continue; }
             var c = link.Collider;
+            link.RefreshFilters();
             // Probes live in no body: the trigger pass tests them by query.
             var owner = c.IsActiveAndEnabled && !link.Probing ? ResolveOwner(link) : null;
             if (owner != link.Owner)

@@ -30,10 +30,13 @@ public abstract class Collider2D : Component
 
     /// <summary>For a trigger: the tags of the objects it hears (null: every tag). Other pairs are dropped at the broad
     /// phase and never tested. Read when the engine reports a new pair, so set it before the collider joins.</summary>
-    public string[]? ListensTo { get => _listensTo; set { _listensTo = value; GeometryChanged(); } }
+    public string[]? ListensTo { get => _listensTo; set { _listensTo = value; FilterVersion++; GeometryChanged(); } }
 
     /// <summary>For a trigger: tags it never hears (checked before <see cref="ListensTo"/>).</summary>
-    public string[]? Ignores { get => _ignores; set { _ignores = value; GeometryChanged(); } }
+    public string[]? Ignores { get => _ignores; set { _ignores = value; FilterVersion++; GeometryChanged(); } }
+
+    /// <summary>Bumped when a filter is set (the physics side caches the filters as masks).</summary>
+    internal int FilterVersion { get; private set; }
 
     /// <summary>
     /// A trigger box or circle that lives in no body: after each step it is tested by an overlap query at its
@@ -42,6 +45,23 @@ public abstract class Collider2D : Component
     /// queries and do not hear each other; a trigger area that listens to the probe's tag hears it as before.
     /// </summary>
     public bool IsProbe { get => _isProbe; set { if (_isProbe != value) { _isProbe = value; GeometryChanged(); } } }
+
+    /// <summary>
+    /// Sets the filters on behalf of <paramref name="listener"/>, a component on this collider's object that knows which
+    /// tags its trigger moments act on. Left as it is (and false returned) when another component there also takes
+    /// trigger moments or a filter is already set, since narrowing would change what those hear.
+    /// </summary>
+    public bool NarrowFor(Component listener, string[]? listensTo, string[]? ignores = null)
+    {
+        if (_listensTo != null || _ignores != null || listener.SceneObject != SceneObject) return false;
+        var comps = SceneObject.ComponentList;
+        const MomentFlags triggers = MomentFlags.TriggerEnter | MomentFlags.TriggerStay | MomentFlags.TriggerExit;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] != listener && !comps[i].IsDestroyed && (comps[i].Moments.Flags & triggers) != 0) return false;
+        ListensTo = listensTo;
+        Ignores = ignores;
+        return true;
+    }
 
     /// <summary>Whether this trigger hears an object with the tag.</summary>
     public bool Hears(string tag)

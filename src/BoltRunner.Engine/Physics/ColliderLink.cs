@@ -30,6 +30,36 @@ internal sealed class ColliderLink
     /// <summary>Broad-phase neighbours of this trigger's pieces; created when the first one is reported.</summary>
     public List<TriggerCandidate>? Candidates;
 
+    // Read at every sync so the trigger pass tests filters from this link alone: the object's tag as a bit, whether the
+    // collider is a trigger, and the tags it hears as a mask.
+    private string? _tagSeen;
+    private int _filterSeen = -1;
+    private bool _hearsByName;
+    public ulong TagBit;
+    public ulong HearMask = ulong.MaxValue;
+    public bool IsTrigger;
+
+    public void RefreshFilters()
+    {
+        var c = Collider;
+        IsTrigger = c.IsTrigger;
+        var tag = c.SceneObject.Tag;
+        if (!ReferenceEquals(tag, _tagSeen)) { _tagSeen = tag; TagBit = TagMask.Of(tag); }
+        if (_filterSeen == c.FilterVersion) return;
+        _filterSeen = c.FilterVersion;
+        HearMask = TagMask.Of(c.ListensTo, ulong.MaxValue) & ~TagMask.Of(c.Ignores, 0);
+        // A tag past the mask's room shares its bit with others: those are compared by name.
+        _hearsByName = ((TagMask.Of(c.ListensTo, 0) | TagMask.Of(c.Ignores, 0)) & TagMask.Shared) != 0;
+    }
+
+    /// <summary>Whether this trigger hears the other collider's object (its filters against the other's tag, as of the last sync).</summary>
+    public bool Hears(ColliderLink other)
+    {
+        ulong bit = other.TagBit;
+        if (bit == TagMask.Shared && _hearsByName) return Collider.Hears(other.Collider.SceneObject.Tag);
+        return (HearMask & bit) != 0;
+    }
+
     /// <summary>Tested by an overlap query each step instead of living in a body (see <see cref="Collider2D.IsProbe"/>).</summary>
     public bool Probing => Collider.IsProbe && Collider.IsTrigger && Collider is BoxCollider2D or CircleCollider2D;
 

@@ -20,6 +20,7 @@ internal sealed class TriggerPass
     private readonly Stack<List<TriggerCandidate>> _spareCandidates = new();
     private readonly Stack<List<TriggerContact>> _spareContacts = new();
     private int _passStamp;
+
     private readonly HashSet<TriggerPairKey> _kept = new();
     private readonly BroadPhaseQueryCallback _probeCallback;
 
@@ -130,15 +131,17 @@ internal sealed class TriggerPass
     {
         var proxy = _broadPhase.GetProxy(proxyId);
         var f = proxy.Fixture;
-        if (f.Tag is not ColliderLink other || other.Removed || ColliderLink.IsOutlineEdge(f)) return true;
+        if (f.Tag is not ColliderLink other) return true;
+        // Cheapest first: most of what a shot's box meets is areas that do not hear it and it does not hear.
         var probe = _probe!;
+        bool probeHears = probe.Hears(other);
+        bool otherHears = f.IsSensor && other.IsTrigger && other.Hears(probe);
+        if (!probeHears && !otherHears) return true;
+        if (other.Removed || ColliderLink.IsOutlineEdge(f)) return true;
         var oc = other.Collider;
         var obj = oc.SceneObject;
         var probeObj = probe.Collider.SceneObject;
         if (obj == probeObj || !oc.IsLive) return true;
-        bool probeHears = probe.Collider.Hears(obj.Tag);
-        bool otherHears = f.IsSensor && oc.IsTrigger && oc.Hears(probeObj.Tag);
-        if (!probeHears && !otherHears) return true;
         // Nothing triggers on its own body.
         if (other.Owner is { IsStatic: false } owner)
             for (var t = probe.Collider.Transform; t != null; t = t.Parent)
@@ -185,8 +188,8 @@ internal sealed class TriggerPass
         // Edges of outlines take no part in overlap tests (their fill does).
         if (ColliderLink.IsOutlineEdge(fa) || ColliderLink.IsOutlineEdge(fb)) return;
         // A trigger hears only the tags it listens to: other pairs are dropped before any bookkeeping.
-        if (fa.IsSensor && la.Collider.IsTrigger && la.Collider.Hears(lb.Collider.SceneObject.Tag)) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
-        if (fb.IsSensor && lb.Collider.IsTrigger && lb.Collider.Hears(la.Collider.SceneObject.Tag)) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
+        if (fa.IsSensor && la.Collider.IsTrigger && la.Hears(lb)) AddCandidate(la, fa, a.ChildIndex, fb, b.ChildIndex);
+        if (fb.IsSensor && lb.Collider.IsTrigger && lb.Hears(la)) AddCandidate(lb, fb, b.ChildIndex, fa, a.ChildIndex);
     }
 
     private void AddCandidate(ColliderLink trigger, Fixture piece, int pieceChild, Fixture other, int otherChild)

@@ -9,6 +9,11 @@ public class ActivationZone : Component
     public bool DeactiveAfterExit = true;
     public bool DisableTriggerEffect;
 
+    private static readonly string[] Heard = { GameTags.Player };
+
+    // It acts on the player alone: nothing else need be tested against its area.
+    protected override void OnCreated() => GetComponent<Collider2D>()?.NarrowFor(this, Heard);
+
     protected override void OnFirstFrame()
     {
         if (DisableTriggerEffect) Transform.DetachFromParent();

@@ -6,6 +6,11 @@ namespace BoltRunner.Game;
 /// enemies (component and rigid body), platforms, laser turrets and saw holders.</summary>
 public class OptimizationZone : Component
 {
+    private static readonly string[] Heard = { GameTags.Enemy, GameTags.Platform, GameTags.Lazer, GameTags.SawHolder };
+
+    // It hears only what it wakes: robots' shots and the terrain are never tested against its wide area.
+    protected override void OnCreated() => GetComponent<Collider2D>()?.NarrowFor(this, Heard);
+
     protected override void OnTriggerEnter(Collider2D other) => Switch(other.SceneObject, true);
 
     protected override void OnTriggerExit(Collider2D other) => Switch(other.SceneObject, false);

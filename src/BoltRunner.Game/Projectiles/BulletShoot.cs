@@ -19,6 +19,18 @@ public class BulletShoot : Component
     private static readonly Vector3 Plain = new(1, 1, 1);
     private static readonly Vector3 Mirrored = new(-1, 1, 1);
 
+    private static readonly string[] PassesThrough = { GameTags.Player, GameTags.Untagged, GameTags.Bullet };
+
+    // A bullet is tested by an overlap query where it stands each step, not carried as a body, and never
+    // hears what it passes through.
+    protected override void OnCreated()
+    {
+        var collider = GetComponent<Collider2D>();
+        if (collider == null) return;
+        collider.IsProbe = true;
+        collider.NarrowFor(this, null, PassesThrough);
+    }
+
     protected override void OnUpdate()
     {
         float step = Speed * Time.DeltaTime;

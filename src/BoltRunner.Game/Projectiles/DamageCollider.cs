@@ -14,6 +14,12 @@ public class DamageCollider : Component
 
     internal const float EffectSeconds = 5f;
 
+    private static readonly string[] PlayerOnly = { GameTags.Player };
+    private static readonly string[] PlayerAndGround = { GameTags.Player, GameTags.Ground };
+
+    protected override void OnCreated() =>
+        GetComponent<Collider2D>()?.NarrowFor(this, ExplosionOnGroundCollision ? PlayerAndGround : PlayerOnly);
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (other.CompareTag(GameTags.Player))

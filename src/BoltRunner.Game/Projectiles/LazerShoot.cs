@@ -22,6 +22,17 @@ public class LazerShoot : Component
     internal const float ExplosionRise = 0.45f;
     internal const float EffectSeconds = 5f;
 
+    private static readonly string[] PassesThrough = { GameTags.Untagged, GameTags.Enemy, GameTags.Bullet };
+
+    // Tested by an overlap query where it stands each step, not carried as a body; never hears what it passes through.
+    protected override void OnCreated()
+    {
+        var collider = GetComponent<Collider2D>();
+        if (collider == null) return;
+        collider.IsProbe = true;
+        collider.NarrowFor(this, null, PassesThrough);
+    }
+
     protected override void OnFirstFrame()
     {
         var s = Transform.LocalScale;

@@ -10,6 +10,10 @@ public class Mine : Component
 
     internal const float EffectSeconds = 5f;
 
+    private static readonly string[] Heard = { GameTags.Player };
+
+    protected override void OnCreated() => GetComponent<Collider2D>()?.NarrowFor(this, Heard);
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!other.CompareTag(GameTags.Player)) return;

@@ -13,6 +13,10 @@ public class Universal_Damage_Collider : Component
     internal const float PulseSeconds = 0.1f;
     internal const float LifeSeconds = 5f;
 
+    private static readonly string[] Heard = { GameTags.Player, GameTags.Enemy };
+
+    protected override void OnCreated() => (collider2D ?? GetComponent<Collider2D>())?.NarrowFor(this, Heard);
+
     protected override void OnFirstFrame()
     {
         Destroy(SceneObject, LifeSeconds);

@@ -69,3 +69,39 @@ public class TriggerFilterTests
         protected override void OnTriggerEnter(Collider2D other) => Enters++;
     }
 }
+
+public class TriggerNarrowingTests
+{
+    private sealed class PlayerListener : Component
+    {
+        protected override void OnTriggerEnter(Collider2D other) { }
+    }
+
+    private sealed class Quiet : Component { }
+
+    [Fact]
+    public void A_listener_narrows_its_collider_only_when_it_is_the_one_that_hears_there()
+    {
+        using var game = new TestGame();
+        var alone = new SceneObject("Alone");
+        var a = alone.AddComponent(new BoxCollider2D { IsTrigger = true });
+        var listener = alone.AddComponent(new PlayerListener());
+        alone.AddComponent(new Quiet());
+        Assert.True(a.NarrowFor(listener, new[] { "Player" }));
+        Assert.True(a.Hears("Player"));
+        Assert.False(a.Hears("Bullet"));
+        Assert.False(a.NarrowFor(listener, new[] { "Enemy" })); // already set: left as it is
+        Assert.False(a.Hears("Enemy"));
+
+        var shared = new SceneObject("Shared");
+        var b = shared.AddComponent(new BoxCollider2D { IsTrigger = true });
+        var first = shared.AddComponent(new PlayerListener());
+        shared.AddComponent(new TriggerRecorder());
+        Assert.False(b.NarrowFor(first, new[] { "Player" }));
+        Assert.True(b.Hears("Bullet"));
+
+        var elsewhere = new SceneObject("Elsewhere");
+        var c = elsewhere.AddComponent(new BoxCollider2D { IsTrigger = true });
+        Assert.False(c.NarrowFor(listener, new[] { "Player" }));
+    }
+}
