@@ -44,7 +44,10 @@ public sealed class PhysicsWorld
         _triggers = new TriggerPass(_broadPhase);
         _queries = new PhysicsQueries(_broadPhase);
         // The engine's pair search already finds every new box overlap; the trigger pass keeps the ones it needs.
-        _world.ContactManager.OnBroadphaseCollision += _triggers.PairCallback;
+        // Pairs with a sensor piece go to it alone: the engine makes no contact for them anyway, and its own pair
+        // handler would first walk a body's whole contact list (the terrain's holds every robot standing on it).
+        _triggers.EnginePairs = _world.ContactManager.OnBroadphaseCollision;
+        _world.ContactManager.OnBroadphaseCollision = _triggers.PairCallback;
     }
 
     public PhysicsSettings Settings { get; }

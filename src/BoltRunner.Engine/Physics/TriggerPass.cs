@@ -34,6 +34,9 @@ internal sealed class TriggerPass
     /// <summary>Hooked to the engine's new-pair report (kept in a field: allocated once).</summary>
     public BroadphaseDelegate PairCallback { get; }
 
+    /// <summary>The engine's own pair handler, which makes contacts: called for pairs of two solid pieces only.</summary>
+    public BroadphaseDelegate? EnginePairs { get; set; }
+
     public void Run(List<ColliderLink> colliders)
     {
         _passStamp++;
@@ -182,7 +185,7 @@ internal sealed class TriggerPass
         var b = _broadPhase.GetProxy(proxyIdB);
         var fa = a.Fixture;
         var fb = b.Fixture;
-        if (!fa.IsSensor && !fb.IsSensor) return; // two solid pieces: the engine's own business
+        if (!fa.IsSensor && !fb.IsSensor) { EnginePairs?.Invoke(proxyIdA, proxyIdB); return; } // two solid pieces: the engine's own business
         if (fa.Tag is not ColliderLink la || fb.Tag is not ColliderLink lb || la == lb) return;
         if (fa.Body == fb.Body || la.Collider.SceneObject == lb.Collider.SceneObject) return;
         // Edges of outlines take no part in overlap tests (their fill does).

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Numerics;
+using BoltRunner.Engine;
+using BoltRunner.Game;
+
+namespace BoltRunner.Bench;
+
+/// <summary>
+/// Robots awake and firing at constant density on a generated level (a long floor and a catwalk above it, both
+/// growing with the count): whole frames headless at 50, 100, 200, 400 and 800 robots. Near-linear growth means the
+/// cost per robot holds as the level fills up. Reports time a frame, the multiple of real time, the growth per
+/// doubling and the bytes allocated a frame over all measured frames (spawning ones included).
+/// </summary>
+public sealed class SimScaleBenchMode : IBenchMode
+{
+    public string Name => "sim-scale";
+    public string Description => "robots firing at constant density, 50 to 800, whole frames headless [--frames N] [--warmup N] [--counts 50,100,...]";
+
+    private const float Frame = 1f / 60f;
+    /// <summary>Floor length per robot on each of the two rows (the sandbox's fight: 100 robots a row over 66 units).</summary>
+    public const float SpacingUnits = 0.66f;
+    private static readonly string[] Kinds = { EnemyTemplates.Robot3, EnemyTemplates.Robot256, EnemyTemplates.RobotV2, EnemyTemplates.RobotEmitter };
+
+    public readonly record struct Result(int Robots, double MsPerFrame, double TimesRealTime, double PhysicsMs, double TriggersMs, double BytesPerFrame, int Alive);
+
+    public int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 1200);
+        int warmup = Option(args, "--warmup", 300);
+        var counts = new List<int> { 50, 100, 200, 400, 800 };
+        int c = Array.IndexOf(args, "--counts");
+        if (c >= 0 && c + 1 < args.Length) counts = args[c + 1].Split(',').Select(int.Parse).ToList();
+
+        Console.WriteLine($"sim-scale: robots firing at constant density ({SpacingUnits} units a robot a row), {frames} frames after {warmup} warm-up frames");
+        Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   growth");
+        Result? previous = null;
+        foreach (int n in counts)
+        {
+            var r = Measure(n, frames, warmup);
+            string growth = previous is { } p ? $"x{r.MsPerFrame / p.MsPerFrame:0.00} for x{(double)r.Robots / p.Robots:0.#}" : "";
+            Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##}   {growth}");
+            previous = r;
+        }
+        return 0;
+    }
+
+    /// <summary>One run: a fresh runtime with the game's templates, <paramref name="robots"/> engaged robots, then timed frames.</summary>
+    public static Result Measure(int robots, int frames = 1200, int warmup = 300)
+    {
+        Audio.Backend = new SilentAudioBackend();
+        Analytics.Sink = new SilentAnalyticsSink();
+        Log.Sink = null;
+        var templates = new TemplateRegistry();
+        GameTemplates.RegisterAll(templates);
+        var runtime = new GameRuntime(templates: templates);
+        runtime.Physics.Profiler.Enabled = true;
+
+        int perRow = (robots + 1) / 2;
+        float length = perRow * SpacingUnits + 40;
+        var ground = new SceneObject("Ground", GameTags.Ground);
+        ground.AddComponent(new OutlineCollider2D()).SetFromBoxes(new[]
+        {
+            new OutlineBox(new Vector2(length / 2 - 20, -0.5f), new Vector2(length, 1)),
+            new OutlineBox(new Vector2(length / 2 - 20, 11.5f), new Vector2(length, 1)),
+        });
+        runtime.AddRoot(ground);
+
+        // The player stands past the start, out of the shots' reach, and is never hurt.
+        var obj = new SceneObject("Player", GameTags.Player);
+        obj.Transform.LocalPosition = new Vector3(-15, 1, 0);
+        obj.AddComponent(new BoxCollider2D { IsTrigger = true });
+        var player = obj.AddComponent(new Character { Enabled = false });
+        runtime.AddRoot(obj);
+        Data.Character = player;
+        player.Health = 1_000_000;
+
+        var placed = new List<Enemy>();
+        for (int i = 0; i < robots; i++)
+        {
+            bool upper = i % 2 == 1;
+            float x = (i / 2) * SpacingUnits;
+            var robot = runtime.Spawn(Kinds[(i / 2) % Kinds.Length], new Vector3(x, (upper ? 12 : 0) + 1f, 0));
+            var enemy = robot.GetComponent<Enemy>()!;
+            enemy.Active = true;
+            enemy.ShootDistance = 1000;
+            placed.Add(enemy);
+        }
+
+        for (int f = 0; f < warmup; f++) runtime.Tick(Frame);
+        double physics = 0, triggers = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            runtime.Tick(Frame);
+            physics += runtime.Physics.LastTimings.TotalMs;
+            triggers += runtime.Physics.LastTimings.TriggersMs;
+        }
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int alive = 0;
+        foreach (var e in placed) if (e.IsAlive()) alive++;
+        double ms = clock.Elapsed.TotalMilliseconds / frames;
+        return new Result(robots, ms, Frame * 1000 / ms, physics / frames, triggers / frames, (double)bytes / frames, alive);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+}
