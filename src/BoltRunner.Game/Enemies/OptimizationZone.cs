@@ -33,27 +33,12 @@ public class OptimizationZone : Component
                 SetEnabled(obj.GetComponent<Platform>(), awake);
                 break;
             case GameTags.Lazer:
-                SetEnabled(FindOfType(obj, LazerPointType), awake);
+                SetEnabled(obj.GetComponent<LazerPoint>(), awake);
                 break;
             case GameTags.SawHolder:
                 SetEnabled(obj.GetComponent<Saw_Holder>(), awake);
                 break;
         }
-    }
-
-    // Laser turrets are built elsewhere; found by type name so this zone works whether or not a
-    // build carries them yet.
-    private static readonly Type? LazerPointType = typeof(OptimizationZone).Assembly.GetType("BoltRunner.Game.LazerPoint");
-
-    private static Component? FindOfType(SceneObject obj, Type? type)
-    {
-        if (type == null) return null;
-        for (int i = 0; i < obj.ComponentCount; i++)
-        {
-            var c = obj.GetComponentAt(i);
-            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
-        }
-        return null;
     }
 
     private static void SetEnabled(Component? c, bool enabled)

@@ -11,6 +11,8 @@ public class HitFlash : Component
     public ParticleEffect? Sparks;
     public int SparkCount = 8;
     public AudioClip? Clip;
+    /// <summary>Where the clank plays; unset, the enemy's shot voice (enemies that look up no audio source set it).</summary>
+    public AudioSource? Voice;
 
     private readonly List<SpriteRenderer> _sprites = new();
     private Color[] _colors = Array.Empty<Color>();
@@ -35,7 +37,7 @@ public class HitFlash : Component
         if (Sparks.IsAlive()) Sparks!.Emit(SparkCount);
         if (Clip != null)
         {
-            var voice = GetComponent<Enemy>()?.ShootaudioSource;
+            var voice = Voice ?? GetComponent<Enemy>()?.ShootaudioSource;
             if (voice.IsAlive()) voice!.PlayOneShot(Clip);
         }
     }

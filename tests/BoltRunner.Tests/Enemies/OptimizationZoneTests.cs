@@ -25,6 +25,7 @@ public class OptimizationZoneTests
             "Enemy" => new Enemy(),
             "Platform" => new Platform(),
             "Saw_Holder" => new Saw_Holder(),
+            "LazerPoint" => new LazerPoint(),
             _ => null,
         };
         var body = tag == GameTags.Enemy || kind == "Enemy" ? obj.AddComponent(new RigidBody()) : null;
@@ -42,7 +43,9 @@ public class OptimizationZoneTests
     [InlineData(GameTags.SawHolder, "Saw_Holder", true, false)]
     [InlineData(GameTags.Platform, "Enemy", false, false)]    // wrong tag: untouched
     [InlineData(GameTags.Ground, "Platform", false, false)]
+    [InlineData(GameTags.Lazer, "LazerPoint", true, false)]
     [InlineData(GameTags.Lazer, "Platform", false, false)]
+    [InlineData(GameTags.Platform, "LazerPoint", false, false)]
     public void Leaving_puts_a_tagged_piece_to_sleep_and_entering_wakes_it(string tag, string kind, bool switchesPart, bool switchesBody)
     {
         using var game = EnemyRig.NewGame();

@@ -9,5 +9,7 @@ public static class EnemyBuilding
     public static void Register(TemplateRegistry registry)
     {
         EnemyTemplates.Register(registry);
+        TurretTemplates.Register(registry);
+        FlyerTemplates.Register(registry);
     }
 }

@@ -10,5 +10,6 @@ public static class ProjectileBuilding
     {
         ProjectileTemplates.Register(registry);
         EffectTemplates.Register(registry);
+        BombTemplates.Register(registry);
     }
 }
