@@ -18,6 +18,7 @@ public class ContentSoundTests
     public static TheoryData<string> TemplateClipNames => new()
     {
         "Robot_Walk", "Enemy_Shoot", "Enemy_Lazer_Beam", "Saw_Ready", "Robot_Hit", "Lift_Run",
+        "Turret_Fire", "Bomb_Drop", "Door_Shut",
     };
 
     public static TheoryData<string> Effects() => new(RepoContent.EffectNames());
