@@ -79,6 +79,9 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     public BoltRunnerGame(HostOptions options, HostSettings settings, HostServices services)
     {
+        // The base constructor has started SDL's window system: stop here if it shows nothing.
+        var driver = DisplayCheck.CurrentVideoDriver();
+        if (DisplayCheck.IsHeadless(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) throw new NoDisplayException(driver);
         _options = options;
         _settings = settings;
         _contentDir = ContentFolder.Resolve()
@@ -148,11 +151,14 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _target = new RenderTarget2D(GraphicsDevice, _settings.ReferenceWidth, _settings.ReferenceHeight, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(GraphicsDevice);
-        _fonts = new FontLibrary(_contentDir);
 
         var atlasBuild = _atlasTask.GetAwaiter().GetResult();
         _atlas = new SpriteAtlas(GraphicsDevice, atlasBuild, SpriteLibrary.Current);
-        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
+        if (_atlas.PageCount > 1) Log.Warning($"The art fills {_atlas.PageCount} atlas pages; frames cost a draw call more for every page switch.");
+        // Glyphs go into the free rows of the first page, so text batches with the art.
+        _fonts = _atlas.HasGlyphRows ? new FontLibrary(_contentDir, _atlas.Page(0), _atlas.GlyphTop) : new FontLibrary(_contentDir);
+        var page0 = _atlas.Page(0);
+        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s) ({page0.Width}×{page0.Height} first), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
         _painter = new UiPainter(_batch, _atlas, _fonts, _settings.ReferenceHeight);
         _world = new WorldRenderer(_atlas, _particles);
         _ui = new UiRenderer(_painter);
@@ -536,7 +542,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (_finishing)
         {
             long perFrame = _frame > 61 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (_frame - 61) : 0;
-            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60.");
+            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60; {sceneCalls + 1} draw calls in the last frame.");
             SaveScreenshots();
             _bench?.Report(Console.Out, _sinceStart.Elapsed);
             _recorder?.Dispose();

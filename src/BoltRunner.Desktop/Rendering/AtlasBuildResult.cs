@@ -7,6 +7,8 @@ public sealed class AtlasBuildResult
     public required IReadOnlyDictionary<string, AtlasRegion> Regions { get; init; }
     /// <summary>Sprites that could not be rasterised ("id: reason"); they draw as the placeholder.</summary>
     public required IReadOnlyList<string> Problems { get; init; }
+    /// <summary>First row of page 0 left free for glyphs (the rest of that page below it); 0 when none is kept.</summary>
+    public int GlyphTop { get; init; }
     public int Rasterised { get; init; }
     public int FromCache { get; init; }
     public double Milliseconds { get; init; }

@@ -5,7 +5,7 @@ namespace BoltRunner.Desktop.Rendering;
 
 /// <summary>
 /// Turns every SVG of a sprite library into atlas pages in memory: rasterise (or take from the cache),
-/// pack, copy in with repeated edge pixels. No graphics device needed.
+/// pack (see <see cref="AtlasLayout"/>), copy in with repeated edge pixels. No graphics device needed.
 /// </summary>
 public static class AtlasBuilder
 {
@@ -18,7 +18,7 @@ public static class AtlasBuilder
         var jobs = new Job[ids.Count];
         for (int i = 0; i < ids.Count; i++) jobs[i] = new Job(ids[i], library.FileOf(ids[i])!, library.Get(ids[i]));
 
-        int maxSide = settings.PageSize - 2 * settings.GutterPixels;
+        int maxSide = settings.MaxRasterSide;
         Parallel.For(0, jobs.Length, i => Prepare(jobs[i], settings, maxSide, cache));
 
         var problems = new List<string>();
@@ -37,14 +37,14 @@ public static class AtlasBuilder
         int g = settings.GutterPixels;
         var sizes = new (int, int)[images.Count];
         for (int i = 0; i < images.Count; i++) sizes[i] = (images[i].Image.Width + 2 * g, images[i].Image.Height + 2 * g);
-        var placements = AtlasPacker.Pack(sizes, settings.PageSize, out var pageSizes);
+        var layout = AtlasLayout.For(sizes, settings);
 
-        var pages = new RasterImage[pageSizes.Count];
-        for (int p = 0; p < pages.Length; p++) pages[p] = new RasterImage(Math.Max(1, pageSizes[p].Width), Math.Max(1, pageSizes[p].Height));
+        var pages = new RasterImage[layout.Pages.Count];
+        for (int p = 0; p < pages.Length; p++) pages[p] = new RasterImage(layout.Pages[p].Width, layout.Pages[p].Height);
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
         for (int i = 0; i < images.Count; i++)
         {
-            var place = placements[i];
+            var place = layout.Placements[i];
             var img = images[i].Image;
             Blit(pages[place.Page], img, place.X + g, place.Y + g, g);
             regions[images[i].Id] = new AtlasRegion(place.Page, place.X + g, place.Y + g, img.Width, img.Height);
@@ -57,7 +57,7 @@ public static class AtlasBuilder
 
         return new AtlasBuildResult
         {
-            Pages = pages, Regions = regions, Problems = problems,
+            Pages = pages, Regions = regions, Problems = problems, GlyphTop = layout.GlyphTop,
             Rasterised = rasterised, FromCache = cached, Milliseconds = clock.Elapsed.TotalMilliseconds,
         };
     }

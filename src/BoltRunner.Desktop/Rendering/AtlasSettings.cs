@@ -6,9 +6,21 @@ namespace BoltRunner.Desktop.Rendering;
 /// <param name="ScreenPixelsPerUnit">Pixels a world unit covers on the 1080-high target at the default camera.</param>
 /// <param name="MinRasterScale">Smallest raster scale against the SVG's own size.</param>
 /// <param name="MaxRasterScale">Largest raster scale against the SVG's own size.</param>
-public sealed record AtlasSettings(int PageSize, int GutterPixels, float ScreenPixelsPerUnit, float MinRasterScale, float MaxRasterScale)
+/// <param name="GlyphRows">Rows kept free under the art on the first page, the page's full width, for the font's glyphs.</param>
+public sealed record AtlasSettings(int PageSize, int GutterPixels, float ScreenPixelsPerUnit, float MinRasterScale, float MaxRasterScale, int GlyphRows = 0)
 {
-    public static readonly AtlasSettings Default = new(4096, 2, 100f, 1f / 16f, 1f);
+    /// <summary>
+    /// One 8192-wide page, as tall as the art needs plus 512 glyph rows. Today's art fills about a fifth of
+    /// the 8192 × 8192 limit, which leaves room for the art to grow about fourfold before a second page
+    /// (and a second texture switch) appears.
+    /// </summary>
+    public static readonly AtlasSettings Default = new(8192, 2, 100f, 1f / 16f, 1f, 512);
+
+    /// <summary>The tallest the art may stack on a page (the first page's glyph rows come off it).</summary>
+    public int ArtRows => PageSize - GlyphRows;
+
+    /// <summary>Longest side a single raster may have.</summary>
+    public int MaxRasterSide => Math.Min(PageSize, ArtRows) - 2 * GutterPixels;
 
     /// <summary>
     /// Art pixels to raster pixels: a sprite of 100 px per unit is drawn 1:1 at the default camera; one

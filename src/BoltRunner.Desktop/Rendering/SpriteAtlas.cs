@@ -32,6 +32,7 @@ public sealed class SpriteAtlas : IDisposable
             var info = builtIn ? SpriteLibrary.Placeholder(id) : library.Get(id);
             _sprites[id] = Make(region, info, false);
         }
+        GlyphTop = build.GlyphTop;
         _missing = _sprites[BuiltInImages.Missing];
         White = _sprites[BuiltInImages.White];
         Dot = _sprites[BuiltInImages.Dot];
@@ -41,6 +42,9 @@ public sealed class SpriteAtlas : IDisposable
     public AtlasSprite White { get; }
     public AtlasSprite Dot { get; }
     public int PageCount => _pages.Length;
+    /// <summary>First row of page 0 left free for the font's glyphs; the page's height when none is.</summary>
+    public int GlyphTop { get; }
+    public bool HasGlyphRows => GlyphTop > 0 && GlyphTop < _pages[0].Height;
     public Texture2D Page(int index) => _pages[index];
 
     /// <summary>The sprite for an id; unknown ids get the placeholder (sized from the header when there is one).</summary>

@@ -130,4 +130,48 @@ public class AtlasTests
         Assert.False(result.Regions.ContainsKey("bad"));
         Assert.Single(result.Problems);
     }
+
+    [Fact]
+    public void The_shipped_art_fits_one_atlas_page_with_room_for_the_glyphs()
+    {
+        // Fails when the art outgrows the page: then raise AtlasSettings.PageSize or trim raster sizes.
+        var content = ContentFolder.Resolve()!;
+        var settings = AtlasSettings.Default;
+        var layout = AtlasLayout.Plan(new SpriteLibrary(SpriteLibrary.ArtFolderOf(content)), settings);
+        double fill = (double)layout.ArtPixels / ((long)settings.PageSize * settings.ArtRows);
+        Assert.True(layout.Pages.Count == 1, $"the art needs {layout.Pages.Count} pages of {settings.PageSize}×{settings.ArtRows} ({fill:P0} of one)");
+        Assert.Equal(settings.PageSize, layout.Pages[0].Width);
+        Assert.Equal(layout.GlyphTop + settings.GlyphRows, layout.Pages[0].Height);
+    }
+
+    [Fact]
+    public void The_first_page_keeps_its_glyph_rows_and_art_past_the_limit_goes_to_a_second_page()
+    {
+        var settings = AtlasSettings.Default with { PageSize = 256, GlyphRows = 64 };
+        var fits = AtlasLayout.For(new[] { (100, 50), (100, 40) }, settings);
+        Assert.Single(fits.Pages);
+        Assert.Equal((256, 50 + 64), fits.Pages[0]);
+        Assert.Equal(50, fits.GlyphTop);
+
+        // 192 art rows a page: a third 100-high shelf does not fit under the glyph rows.
+        var spills = AtlasLayout.For(new[] { (200, 100), (200, 100) }, settings);
+        Assert.Equal(2, spills.Pages.Count);
+        Assert.Equal((256, 100 + 64), spills.Pages[0]);
+        Assert.Equal((200, 100), spills.Pages[1]);
+    }
+
+    [Fact]
+    public void The_font_ships_under_content_with_its_licence_and_loads_from_there()
+    {
+        var content = ContentFolder.Resolve()!;
+        var bytes = FontLibrary.LoadFontBytes(content);
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, bytes[..4]); // a TrueType file
+        var licence = File.ReadAllText(Path.Combine(content, "fonts", "OFL.txt"));
+        Assert.Contains("SIL OPEN FONT LICENSE", licence);
+        Assert.Contains("Inter Project Authors", licence);
+
+        using var empty = new TempFolder();
+        var ex = Assert.Throws<FileNotFoundException>(() => FontLibrary.LoadFontBytes(empty.Path));
+        Assert.Contains("content/fonts", ex.Message);
+    }
 }

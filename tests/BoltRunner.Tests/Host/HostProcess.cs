@@ -14,6 +14,12 @@ public sealed class HostProcess : IDisposable
     public string File(string name) => _data.File(name);
     public string LogText => System.IO.File.Exists(_data.File("bolt-runner.log")) ? System.IO.File.ReadAllText(_data.File("bolt-runner.log")) : "";
 
+    /// <summary>Environment changes for the host: a null value removes the variable.</summary>
+    public Dictionary<string, string?> Environment { get; } = new();
+
+    /// <summary>How long a run may take before it is killed and the test fails.</summary>
+    public TimeSpan RunTimeout { get; init; } = Timeout;
+
     public (int ExitCode, string StdErr) Run(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -21,13 +27,18 @@ public sealed class HostProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["BOLTRUNNER_DATA_DIR"] = _data.Path;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (key, value) in Environment)
+        {
+            if (value == null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(Timeout))
+        if (!p.WaitForExit(RunTimeout))
         {
             p.Kill(true);
-            throw new TimeoutException($"the host did not finish within {Timeout.TotalSeconds} s: {stderr.Result}");
+            throw new TimeoutException($"the host did not finish within {RunTimeout.TotalSeconds} s: {stderr.Result}");
         }
         p.WaitForExit();
         _ = stdout.Result;

@@ -56,3 +56,25 @@ public class HostSmokeTests
         Assert.Contains("NoSuchScene", stderr);
     }
 }
+
+/// <summary>The shipped scenes draw from one atlas page, text included, in a handful of draw calls.</summary>
+public class DrawCallTests
+{
+    [DisplayTheory]
+    [InlineData("MainMenu")]
+    [InlineData("Level_1")]
+    [InlineData("Sandbox")]
+    public void A_busy_frame_of_a_shipped_scene_takes_at_most_8_draw_calls(string scene)
+    {
+        using var host = new HostProcess();
+        var (code, stderr) = host.Run("--scene", scene, "--frames", "150", "--mute");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+
+        var log = host.LogText;
+        Assert.Contains("atlas 1 page(s)", log);
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"(\d+) draw calls in the last frame");
+        Assert.True(m.Success, "no draw-call count in the log: " + log);
+        Assert.InRange(int.Parse(m.Groups[1].Value), 1, 8);
+        Assert.DoesNotContain("glyph rows of the atlas page are full", log);
+    }
+}
