@@ -46,6 +46,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private readonly ErrorBanner _banner = new();
     private readonly InputFrame _menuPointers = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    private readonly StartupTimeline _timeline = new();
 
     private RenderTarget2D _target = null!;
     private QuadBatch _batch = null!;
@@ -79,6 +80,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     public BoltRunnerGame(HostOptions options, HostSettings settings, HostServices services)
     {
+        _timeline.Mark("window system");
         // The base constructor has started SDL's window system: stop here if it shows nothing.
         var driver = DisplayCheck.CurrentVideoDriver();
         if (DisplayCheck.IsHeadless(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) throw new NoDisplayException(driver);
@@ -99,13 +101,20 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         var library = new SpriteLibrary(SpriteLibrary.ArtFolderOf(_contentDir));
         SpriteLibrary.Current = library;
         foreach (var problem in library.Problems) Log.Warning("Sprite header unreadable: " + problem);
+        _timeline.Mark("sprite headers");
         var rasterCache = new RasterCache(Path.Combine(services.CacheDir, "sprites"));
-        _atlasTask = Task.Run(() => AtlasBuilder.Build(library, AtlasSettings.Default, rasterCache));
+        _atlasTask = Task.Run(() =>
+        {
+            var built = AtlasBuilder.Build(library, AtlasSettings.Default, rasterCache);
+            _timeline.Mark("atlas packed");
+            return built;
+        });
         _soundTask = Task.Run(() =>
         {
             var clock = Stopwatch.StartNew();
             var loaded = new SoundLibraryLoader(_contentDir, Path.Combine(services.CacheDir, "sound")).Load();
             _soundMilliseconds = clock.Elapsed.TotalMilliseconds;
+            _timeline.Mark("sounds loaded");
             return loaded;
         });
 
@@ -127,6 +136,13 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Deactivated += (_, _) => { if (!_options.Automated) _openPauseRequested = true; };
+        _timeline.Mark("constructed");
+    }
+
+    protected override void Initialize()
+    {
+        _timeline.Mark("graphics device");
+        base.Initialize();
     }
 
     /// <summary>0, or the reason the run ended early (see HostProgram).</summary>
@@ -148,20 +164,10 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        _timeline.Mark("content");
         _target = new RenderTarget2D(GraphicsDevice, _settings.ReferenceWidth, _settings.ReferenceHeight, false, SurfaceFormat.Color,
             DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _batch = new QuadBatch(GraphicsDevice);
-
-        var atlasBuild = _atlasTask.GetAwaiter().GetResult();
-        _atlas = new SpriteAtlas(GraphicsDevice, atlasBuild, SpriteLibrary.Current);
-        if (_atlas.PageCount > 1) Log.Warning($"The art fills {_atlas.PageCount} atlas pages; frames cost a draw call more for every page switch.");
-        // Glyphs go into the free rows of the first page, so text batches with the art.
-        _fonts = _atlas.HasGlyphRows ? new FontLibrary(_contentDir, _atlas.Page(0), _atlas.GlyphTop) : new FontLibrary(_contentDir);
-        var page0 = _atlas.Page(0);
-        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s) ({page0.Width}×{page0.Height} first), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
-        _painter = new UiPainter(_batch, _atlas, _fonts, _settings.ReferenceHeight);
-        _world = new WorldRenderer(_atlas, _particles);
-        _ui = new UiRenderer(_painter);
 
         _audio = new MonoGameAudioBackend(_volumes);
         BoltRunner.Engine.Audio.Backend = _audio;
@@ -196,10 +202,27 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         Rng.Seed(seed);
         if (_options.Record != null) _recorder = new InputRecorder(_options.Record, seed, startScene);
 
+        _timeline.Mark("runtime");
         _startingUp = true;
         _runtime.Scenes.LoadNow(startScene);
         _startingUp = false;
+        _timeline.Mark("scene loaded");
         if (ExitCode != 0) return;
+
+        // The scene loads while the art is still being packed; only drawing needs the atlas.
+        var atlasBuild = _atlasTask.GetAwaiter().GetResult();
+        _timeline.Mark("atlas ready");
+        _atlas = new SpriteAtlas(GraphicsDevice, atlasBuild, SpriteLibrary.Current);
+        _timeline.Mark("atlas uploaded");
+        if (_atlas.PageCount > 1) Log.Warning($"The art fills {_atlas.PageCount} atlas pages; frames cost a draw call more for every page switch.");
+        // Glyphs go into the free rows of the first page, so text batches with the art.
+        _fonts = _atlas.HasGlyphRows ? new FontLibrary(_contentDir, _atlas.Page(0), _atlas.GlyphTop) : new FontLibrary(_contentDir);
+        var page0 = _atlas.Page(0);
+        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s) ({page0.Width}×{page0.Height} first), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
+        _painter = new UiPainter(_batch, _atlas, _fonts, _settings.ReferenceHeight);
+        _world = new WorldRenderer(_atlas, _particles);
+        _ui = new UiRenderer(_painter);
+
         _ready = true;
         Log.Info($"Started '{startScene}' {MillisecondsSinceProcessStart():0} ms after the process started ({_atlasSummary}; {_soundSummary}; font {Path.GetFileName(_fonts.Source)}).");
     }
@@ -286,6 +309,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             else if (!_finishing) RunGameFrame(box);
             // A limited run counts the frames a host screen is open too, or it would never end.
             if ((_settingsScreen.IsOpen || _pause.IsOpen) && _options.Frames is int cap && _frame + ++_menuFrames >= cap) _finishing = true;
+            if (!_firstFrameLogged && _frame == 1) _timeline.Mark("first update");
             _banner.Update(_settings.FrameSeconds);
         }
         catch (Exception ex)
@@ -512,7 +536,9 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _batch.ResetCounters();
         _batch.Begin(_settings.ReferenceWidth, _settings.ReferenceHeight);
         _world.Draw(_batch, _runtime, view);
+        if (!_firstFrameLogged) _timeline.Mark("world drawn");
         _ui.Draw(_runtime);
+        if (!_firstFrameLogged) _timeline.Mark("ui drawn");
         _banner.Draw(_painter);
         _pause.Draw(_painter, $"{LabelFor(PlayerAction.Pause, GameOptions.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard)}: resume");
         _settingsScreen.Draw(_painter);
@@ -537,7 +563,9 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         {
             _firstFrameLogged = true;
             _gen0AtFirstFrame = GC.CollectionCount(0);
+            _timeline.Mark("first frame");
             Log.Info($"First frame drawn {MillisecondsSinceProcessStart():0} ms after the process started ({sceneCalls + 1} draw calls).");
+            Log.Info($"Start-up (ms after the process started): {_timeline}.");
         }
         if (_finishing)
         {
