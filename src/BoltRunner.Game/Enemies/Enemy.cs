@@ -120,7 +120,7 @@ public class Enemy : Component
 
     public virtual void Hit(int _Damage)
     {
-        if (Enabled) GetComponent<HitFlash>()?.Flash();
+        FlashHit();
         Health -= _Damage;
         if (Health > 0 || !Enabled) return;
 
@@ -130,15 +130,8 @@ public class Enemy : Component
         if (Smoke != null) Spawn(Smoke, position + Smoke_InstantiatePoint);
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ExplosionSound);
         animator?.SetTrigger(DieTrigger);
-        if (EnemyRigid != null)
-        {
-            EnemyRigid.Velocity = Vector2.Zero;
-            EnemyRigid.IsKinematic = true;
-        }
-        ColliderScratch.Clear();
-        SceneObject.GetComponents(ColliderScratch);
-        for (int i = 0; i < ColliderScratch.Count; i++) Destroy(ColliderScratch[i]);
-        ColliderScratch.Clear();
+        StillBody();
+        DestroyOwnColliders();
         Enabled = false;
         Active = false;
     }
@@ -248,6 +241,32 @@ public class Enemy : Component
         Stick_Timer -= Time.DeltaTime;
         return true;
     }
+
+    /// <summary>Hit feedback (tint, sparks, clank) while the enemy is switched on.</summary>
+    protected void FlashHit()
+    {
+        if (Enabled) GetComponent<HitFlash>()?.Flash();
+    }
+
+    /// <summary>A dead enemy's body: still and kinematic.</summary>
+    protected void StillBody()
+    {
+        if (EnemyRigid == null) return;
+        EnemyRigid.Velocity = Vector2.Zero;
+        EnemyRigid.IsKinematic = true;
+    }
+
+    /// <summary>Removes every collider of the enemy's own object (children keep theirs).</summary>
+    protected void DestroyOwnColliders()
+    {
+        ColliderScratch.Clear();
+        SceneObject.GetComponents(ColliderScratch);
+        for (int i = 0; i < ColliderScratch.Count; i++) Destroy(ColliderScratch[i]);
+        ColliderScratch.Clear();
+    }
+
+    /// <summary>Removes the first collider of the enemy's own object.</summary>
+    protected void DestroyFirstCollider() => Destroy(GetComponent<Collider2D>());
 
     /// <summary>Spawns a template copy keeping the template's own rotation.</summary>
     protected static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
