@@ -11,5 +11,7 @@ public static class EnemyBuilding
         EnemyTemplates.Register(registry);
         TurretTemplates.Register(registry);
         FlyerTemplates.Register(registry);
+        SpecialRobotTemplates.Register(registry);
+        RatTemplates.Register(registry);
     }
 }

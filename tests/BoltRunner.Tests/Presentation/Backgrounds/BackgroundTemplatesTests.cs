@@ -60,7 +60,8 @@ public class BackgroundTemplatesTests
         }
         Assert.Same(camera.Transform, game.Runtime.FindComponent<BackGround>()!.cam);
         Assert.Same(camera.Transform, game.Runtime.FindComponent<ParalalaxEffect>()!.Transform.Parent);
-        // A map of the level is framed by the level, not by layers drawn hundreds of units wide.
-        Assert.InRange(SceneBounds.Compute(game.Runtime).Size.X, 200f, 260f);
+        // A map of the level is framed by the level (start wall at x -2 to end wall at 442), not by layers
+        // drawn hundreds of units wide.
+        Assert.InRange(SceneBounds.Compute(game.Runtime).Size.X, 440f, 470f);
     }
 }
