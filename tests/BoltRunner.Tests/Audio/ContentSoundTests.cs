@@ -19,6 +19,7 @@ public class ContentSoundTests
     {
         "Robot_Walk", "Enemy_Shoot", "Enemy_Lazer_Beam", "Saw_Ready", "Robot_Hit", "Lift_Run",
         "Turret_Fire", "Bomb_Drop", "Door_Shut",
+        "Arm_Shoot", "Robot_Run", "Runner_Beep", "Rat_Squeak", "Toxic_Burst",
     };
 
     public static TheoryData<string> Effects() => new(RepoContent.EffectNames());
