@@ -409,4 +409,22 @@ public class SpecialRobotTests
         Assert.True(r.Active);
         Assert.True(EnemyRig.Velocity(r).X < 0);
     }
+
+    [Fact]
+    public void A_running_runner_blinks_its_warning_lamp_and_beeps_with_it()
+    {
+        using var game = EnemyRig.NewGame();
+        EnemyRig.AddPlayer(game, -40, 0);
+        var robot = game.Spawn(SpecialRobotTemplates.Robot9, new Vector3(0, 0, 0));
+        var glow = robot.Transform.Find(SpecialRobotAnimations.LampGlowPath)!.SceneObject;
+        game.Tick(30);
+        Assert.False(glow.ActiveSelf); // idle: the lamp only glows dimly, no flashes
+        Assert.Equal(0, game.Audio.CountStarts(SpecialRobotTemplates.BeepClip));
+
+        robot.GetComponent<Robot_9>()!.Active = true;
+        int lit = 0;
+        for (int i = 0; i < 60; i++) { game.Tick(); if (glow.ActiveSelf) lit++; }
+        Assert.InRange(lit, 20, 40);                                              // on about half the time
+        Assert.InRange(game.Audio.CountStarts(SpecialRobotTemplates.BeepClip), 3, 5); // a beep every other flash
+    }
 }

@@ -76,7 +76,7 @@ public static class RatTemplates
         root.AddComponent(new AudioSource()); // its voice, for the clank when hit
 
         Sprite(root, "Pipe", "enemies/rat_pipe", new Vector2(0.53f, 0f), 1, SortingLayers.Props);
-        Sprite(root, RatAnimations.PipeGlowPath, "enemies/rat_pipe_glow", Vector2.Zero, 0, SortingLayers.Props);
+        Sprite(root, RatAnimations.PipeGlowPath, "enemies/rat_pipe_glow", Vector2.Zero, 2, SortingLayers.Props); // inside the mouth
         Child(root, RatAnimations.PipeDripPath, new Vector2(-0.05f, -0.36f)).AddComponent(new ParticleEffect
         {
             Emitting = true, Sprite = "fx/toxic_drop", RatePerSecond = 1.2f, LifetimeSeconds = 0.8f, Speed = 0.3f,
