@@ -265,6 +265,16 @@ public class Enemy : Component
         ColliderScratch.Clear();
     }
 
+    /// <summary>Lets the trigger colliders of the enemy's own object hear only the tags its contacts act on.</summary>
+    protected void NarrowOwnTriggers(string[] tags)
+    {
+        ColliderScratch.Clear();
+        SceneObject.GetComponents(ColliderScratch);
+        for (int i = 0; i < ColliderScratch.Count; i++)
+            if (ColliderScratch[i].IsTrigger) ColliderScratch[i].NarrowFor(this, tags);
+        ColliderScratch.Clear();
+    }
+
     /// <summary>Removes the first collider of the enemy's own object.</summary>
     protected void DestroyFirstCollider() => Destroy(GetComponent<Collider2D>());
 

@@ -23,6 +23,14 @@ public class Toxic_Rat : Enemy
     internal const int SelfDamage = 10;
     internal const float ExplosionSeconds = 0.5f;
     internal static readonly Vector3 ExplosionOffset = new(0, 0.5f, 0);
+    private static readonly string[] Heard = { GameTags.Player, GameTags.Ground, GameTags.Platform };
+
+    /// <summary>The base look-ups; its contact area hears the player and what it can land on.</summary>
+    public override void SetComponents()
+    {
+        base.SetComponents();
+        NarrowOwnTriggers(Heard);
+    }
 
     public override void OnStart()
     {

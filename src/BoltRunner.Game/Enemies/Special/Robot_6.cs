@@ -19,6 +19,14 @@ public class Robot_6 : Enemy
     internal const float RemoveAfterSeconds = 3f;
 
     private bool _counted;
+    private static readonly string[] Heard = { GameTags.Ground };
+
+    /// <summary>The base look-ups; the ledge sensor hears the ground only.</summary>
+    public override void SetComponents()
+    {
+        base.SetComponents();
+        NarrowOwnTriggers(Heard);
+    }
 
     protected override void OnUpdate()
     {

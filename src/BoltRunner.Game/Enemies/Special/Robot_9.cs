@@ -16,6 +16,14 @@ public class Robot_9 : Enemy
     internal const float ExplosionSeconds = 0.5f;
 
     private static readonly string[] ExplosionSound = { SoundNames.Explosion };
+    private static readonly string[] Heard = { GameTags.Player };
+
+    /// <summary>The base look-ups; its contact area hears the player only.</summary>
+    public override void SetComponents()
+    {
+        base.SetComponents();
+        NarrowOwnTriggers(Heard);
+    }
 
     protected override void OnUpdate()
     {
