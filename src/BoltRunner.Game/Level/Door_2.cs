@@ -37,6 +37,7 @@ public class Door_2 : Component
             if (Data.UIController.IsAlive()) Data.UIController!.isTransitionON = true;
             animator?.SetBool(StateFlag, false);
             Prefs.SetInt(RuntimeNow.Scenes.CurrentName, 1);
+            LevelRun.Finish();
             Invoke(nameof(ChangeScene), ChangeSceneDelay);
         }
         else if (Data.Keys >= KeysNeeded && animator != null && animator.GetBool(StateFlag))
@@ -53,6 +54,8 @@ public class Door_2 : Component
     {
         var scenes = RuntimeNow.Scenes;
         Analytics.LogEvent(AnalyticsEvents.EndedLevel, AnalyticsEvents.EndedLevel_Param, scenes.CurrentIndex);
+        // The level-complete card goes on to the menu when the player has read it.
+        if (LevelCompleteCard.TryShow()) return;
         scenes.Load(MenuBuildIndex);
     }
 }

@@ -241,6 +241,8 @@ public class UIController : Component
             for (int k = 5; k >= 1; k--)
                 if (k < GunTimeImags.Length) SetActive(GunTimeImags[k], gunTimer >= 5 * k);
         }
+        // Hold to fire (a comfort setting): a held shoot control keeps firing at the gun's own rate.
+        else if (GameOptions.HoldToFire && Shoot_Degree != -1) Char.Shoot(Shoot_Degree);
 
         if (gunTimer > 0 && !GunActive)
         {

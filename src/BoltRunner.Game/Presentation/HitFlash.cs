@@ -30,7 +30,7 @@ public class HitFlash : Component
             {
                 if (!_sprites[i].IsAlive()) continue;
                 _colors[i] = _sprites[i].Color;
-                _sprites[i].Color = FlashColor;
+                _sprites[i].Color = GameOptions.ReducedFlashes ? Toned(_colors[i], FlashColor) : FlashColor;
             }
         }
         _left = FlashSeconds;
@@ -50,6 +50,10 @@ public class HitFlash : Component
         for (int i = 0; i < _sprites.Count; i++)
             if (_sprites[i].IsAlive()) _sprites[i].Color = _colors[i];
     }
+
+    /// <summary>Reduced flashes: a light tint toward the flash colour instead of the full flash.</summary>
+    private static Color Toned(Color from, Color to) =>
+        new(from.R + (to.R - from.R) * 0.3f, from.G + (to.G - from.G) * 0.3f, from.B + (to.B - from.B) * 0.3f, from.A);
 
     private void Collect()
     {

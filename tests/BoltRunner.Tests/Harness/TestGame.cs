@@ -80,6 +80,13 @@ public sealed class TestGame : IDisposable
         Release(key); Tick();
     }
 
+    /// <summary>Waits out the level-complete card's short pause, then goes on past it as a player would.</summary>
+    public void ContinuePastCard()
+    {
+        TickSeconds(LevelCompleteCard.InputDelaySeconds + 0.05f);
+        Tap(Key.Enter);
+    }
+
     public void LoadScene(string name, Func<GameRuntime, IReadOnlyList<SceneObject>> build)
     {
         Scenes.Add(name, build);

@@ -70,6 +70,10 @@ public class ExitDoorTests
         Assert.Equal(LevelRig.LevelName, game.Runtime.Scenes.CurrentName);
         Assert.Equal(0, rig.Events(AnalyticsEvents.EndedLevel));
         game.TickSeconds(0.15f);
+        // The door hands over to the level-complete card, which goes on to the menu when the player has read it.
+        Assert.True(LevelCompleteCard.Current!.IsShowing);
+        Assert.Equal(LevelRig.LevelName, game.Runtime.Scenes.CurrentName);
+        game.ContinuePastCard();
         Assert.Equal(LevelRig.MenuName, game.Runtime.Scenes.CurrentName);
         var ended = Assert.Single(game.Analytics.Events, e => e.Name == AnalyticsEvents.EndedLevel);
         Assert.Equal(AnalyticsEvents.EndedLevel_Param, ended.Parameter);
@@ -89,6 +93,7 @@ public class ExitDoorTests
         game.TickSeconds(1f);
         rig.Touch(door); // another of the door's triggers, met on the way in
         game.TickSeconds(3f);
+        game.ContinuePastCard();
         Assert.Equal(LevelRig.MenuName, game.Runtime.Scenes.CurrentName);
         Assert.Equal(1, rig.Events(AnalyticsEvents.EndedLevel));
     }

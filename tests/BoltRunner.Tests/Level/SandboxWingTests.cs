@@ -63,6 +63,7 @@ public class SandboxWingTests
             checkpoint = Data.LastCheckPoint;
             keys = Data.Keys;
             game.Tick();
+            if (LevelCompleteCard.Current is { IsShowing: true }) { game.ContinuePastCard(); continue; }
             if (Data.UIController!.isTransitionON && Data.Character!.Transform.Position.Y > -1) rode = true;
             if (Data.Character!.Transform.Position.Y > -10.2f && Data.Character.Transform.Position.X < 169) carried = true;
         }

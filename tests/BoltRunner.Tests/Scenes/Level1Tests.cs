@@ -145,7 +145,9 @@ public class Level1Tests
 
             pilot.WaitUntil(() => Data.UIController!.isTransitionON, 10, "taken in by the door", dir: 1);
             Assert.Equal(1, Prefs.GetInt(Scene));
-            pilot.WaitUntil(() => game.Runtime.Scenes.CurrentName == "MainMenu", 5, "back in the menu");
+            pilot.WaitUntil(() => LevelCompleteCard.Current is { IsShowing: true }, 5, "the level-complete card");
+            game.ContinuePastCard();
+            pilot.WaitUntil(() => game.Runtime.Scenes.CurrentName == "MainMenu", 1, "back in the menu");
         }
         finally
         {

@@ -33,7 +33,8 @@ public static class HudBuilder
         BuildStatus(root);
         BuildGunBar(root, ui);
         BuildBossPanel(root, ui);
-        BuildControls(root, ui);
+        var controls = BuildControls(root, ui);
+        HudStatusBuilder.Build(root, controls);
         BuildDeathPanel(root, ui);
         BuildTransitionPanel(root, ui);
 
@@ -43,6 +44,7 @@ public static class HudBuilder
         ui.TopPosition = top;
 
         root.AddComponent(ui);
+        root.AddComponent(new LevelRunClock());
         return root;
     }
 
@@ -107,7 +109,7 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ controls
 
-    private static void BuildControls(SceneObject root, UIController ui)
+    private static SceneObject BuildControls(SceneObject root, UIController ui)
     {
         var controls = Rect(root, "Controls", Centre, Vector2.Zero, UiReference.Size);
 
@@ -145,6 +147,7 @@ public static class HudBuilder
         ui.DroneButtonImage = fillImage;
         ui.DroneButtonImageDeactive = progressImage;
         ui.DroneButtonDeactive = cooldown;
+        return controls;
     }
 
     /// <summary>The shoot picture (hand or power gun, swapped by the HUD) and an arrow for the angle,
@@ -180,7 +183,7 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ widgets
 
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -188,7 +191,7 @@ public static class HudBuilder
         return obj;
     }
 
-    private static SceneObject Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Color? colour = null)
+    internal static SceneObject Image(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite, Color? colour = null)
     {
         var obj = Rect(parent, name, anchor, position, size);
         obj.AddComponent(new UiImage { Sprite = sprite, Color = colour ?? Color.White, PreserveAspect = true });
@@ -196,14 +199,14 @@ public static class HudBuilder
     }
 
     /// <summary>A plain colour over the whole rectangle (panels and covers).</summary>
-    private static SceneObject Fill(SceneObject parent, string name, Vector2 size, Color colour)
+    internal static SceneObject Fill(SceneObject parent, string name, Vector2 size, Color colour)
     {
         var obj = Rect(parent, name, Centre, Vector2.Zero, size);
         obj.AddComponent(new UiImage { Sprite = "hud/white", Color = colour });
         return obj;
     }
 
-    private static SceneObject Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+    internal static SceneObject Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
         float fontSize, UiTextAlign align = UiTextAlign.Center, Color? colour = null)
     {
         var obj = Rect(parent, name, anchor, position, size);

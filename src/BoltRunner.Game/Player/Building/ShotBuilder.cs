@@ -52,6 +52,7 @@ public static class ShotBuilder
         var root = new SceneObject("Granade_Explosion", GameTags.Untagged);
         root.AddComponent(new SpriteRenderer { Sprite = "player/explosion", SortingLayer = SortingLayers.Effects, SortingOrder = 5 });
         root.AddComponent(new Animator { Controller = EffectAnimations.Blast });
+        root.AddComponent(new ReducedFlashDimmer());
         var area = root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 1.3f });
         area.Enabled = false;
         root.AddComponent(new Universal_Damage_Collider { Damage = 3, collider2D = area });

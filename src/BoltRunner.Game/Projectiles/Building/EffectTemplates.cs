@@ -27,6 +27,7 @@ public static class EffectTemplates
         root.AddComponent(new Animator()).Controller = ProjectileAnimations.Blast;
         var flash = Sprite(root, "Flash", "fx/explosion_flash", Vector2.Zero, 10, SortingLayers.Effects);
         flash.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1);
+        flash.AddComponent(new ReducedFlashDimmer());
         var ring = Sprite(root, "Ring", "fx/explosion_ring", Vector2.Zero, 9, SortingLayers.Effects);
         ring.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
         root.Transform.LocalScale = new Vector3(size, size, 1);
