@@ -5,6 +5,7 @@ using BoltRunner.Desktop.Audio.Synthesis;
 using BoltRunner.Desktop.Input;
 using BoltRunner.Desktop.Menus;
 using BoltRunner.Desktop.Rendering;
+using BoltRunner.Desktop.Runs;
 using BoltRunner.Desktop.Settings;
 using BoltRunner.Desktop.TestScenes;
 using BoltRunner.Desktop.Tools;
@@ -40,6 +41,21 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private readonly SettingsScreen _settingsScreen;
     private readonly MenuInput _menuInput = new();
     private bool _settingsOverMenu;
+    private readonly string _dataDir;
+    private readonly BestRunRecorder _bestRun = new();
+    private int _startSeed;
+    private long _runBase;
+    private bool _inTick;
+    private bool _checkingRun;
+    private enum WatchState { None, CheckPending, Loading, Playing }
+    private WatchState _watchState;
+    private string _watchScene = "";
+    private BestRunPlayback? _watch;
+    private long _watchBase;
+    private IAnalyticsSink? _analyticsDuringWatch;
+    private string _watchBannerText = "";
+    private string _watchBannerShown = "";
+    private bool _watchBannerPad;
     private bool _shown;
     private string? _showPage;
     private long _menuFrames;
@@ -89,6 +105,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _contentDir = ContentFolder.Resolve()
             ?? throw new DirectoryNotFoundException("The content folder (with art/, scenes/ and sound/) was not found; set " + ContentFolder.OverrideVariable + ".");
         _volumes.Load(Prefs.Store);
+        _dataDir = services.DataDir;
+        MenuRequests.BestRunExists = scene => File.Exists(BestRun.PathOf(_dataDir, scene));
         _settingsStore = new SettingsStore(Path.Combine(services.DataDir, SettingsStore.FileName));
         _player = _settingsStore.Load();
         _player.ApplyToGame();
@@ -181,6 +199,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _runtime = GameStartup.CreateRuntime(_contentDir, out var buildList);
         ControlBindings.Clear();
         _runtime.Scenes.OnLoadFailed = OnSceneLoadFailed;
+        _runtime.Scenes.BeforeLoad = OnBeforeLoad;
 
         int seed = Environment.TickCount;
         string? startScene = _options.Scene;
@@ -200,6 +219,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (_options.MapScene != null) startScene = _options.MapScene;
         startScene ??= buildList.Count > 0 ? buildList[0] : HostTestScene.Name;
         Rng.Seed(seed);
+        _startSeed = seed;
         if (_options.Record != null) _recorder = new InputRecorder(_options.Record, seed, startScene);
 
         _timeline.Mark("runtime");
@@ -239,6 +259,138 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _audio.AdoptLateSamples();
     }
 
+    // ------------------------------------------------------------------ best runs: recording and watching
+
+    /// <summary>Just before a scene is built: a fresh run of a level starts its recording with a new seed;
+    /// a watched run gets the start it was recorded with.</summary>
+    private void OnBeforeLoad(string name)
+    {
+        if (_checkingRun) return;
+        long next = _inTick ? _frame + 1 : _frame;
+        if (_watchState == WatchState.Loading && _watch != null)
+        {
+            _watch.Prepare();
+            _watchBase = next;
+            _watchState = WatchState.Playing;
+            return;
+        }
+        if (_watchState == WatchState.Playing)
+        {
+            if (_watch != null && name == _watch.Run.Scene) return; // a death in the watched run
+            EndWatch();
+        }
+        if (_runtime.Scenes.IndexOf(name) <= 0) { _bestRun.Stop(); return; }
+        bool fresh = LevelRun.Scene != name || LevelRun.Finished || LevelRun.StartOverPending;
+        if (!fresh) return; // a reload within the run: its recording goes on
+        // The run's own seed comes from the game's random source, so a recorded session (--record) that
+        // goes from the menu into a level still replays the same; the first scene keeps the start seed.
+        int seed = _inTick ? Rng.Range(0, int.MaxValue) : _startSeed;
+        var start = RunStart.Capture(seed);
+        Rng.Seed(seed);
+        Time.Accumulator = 0;
+        _bestRun.Begin(name, start);
+        _runBase = next;
+    }
+
+    /// <summary>After a frame: a run that reached the door with a new best time is kept beside it.</summary>
+    private void KeepBestRun()
+    {
+        if (!_bestRun.Recording || _watchState != WatchState.None || !LevelRun.Finished || LevelRun.Scene != _bestRun.Scene) return;
+        if (LevelRun.NewBest && _bestRun.Save(_dataDir, LevelRun.Ticks)) Log.Info($"Best run of {_bestRun.Scene} kept ({LevelRun.Format(LevelRun.Ticks)}).");
+        _bestRun.Stop();
+    }
+
+    /// <summary>The menu asked to watch a best run: check it first (unseen, at once), then play it. True while
+    /// this frame is taken by it.</summary>
+    private bool UpdateWatchRequests()
+    {
+        if (_watchState == WatchState.None && MenuRequests.WatchRequested != null)
+        {
+            _watchScene = MenuRequests.WatchRequested;
+            MenuRequests.WatchRequested = null;
+            _watchState = WatchState.CheckPending;
+            _banner.Show("Checking the best run of " + _watchScene.Replace('_', ' ') + "...", 60);
+            return true; // drawn once before the check takes its second or two
+        }
+        if (_watchState != WatchState.CheckPending) { MenuRequests.WatchRequested = null; return false; }
+
+        _banner.Hide();
+        _bestRun.Stop();
+        var sink = BoltRunner.Engine.Analytics.Sink;
+        BoltRunner.Engine.Analytics.Sink = new RecordingAnalyticsSink();
+        float music = _volumes.Music, effects = _volumes.Effects;
+        _volumes.Music = _volumes.Effects = 0;
+        BestRun? run;
+        string note;
+        _checkingRun = true;
+        try { run = BestRunLibrary.CheckOrDrop(_runtime, _dataDir, _watchScene, out note, _settings.FrameSeconds); }
+        finally
+        {
+            _checkingRun = false;
+            _volumes.Music = music;
+            _volumes.Effects = effects;
+            _player.ApplyToGame();
+        }
+        _audio.StopAll();
+        if (run == null)
+        {
+            BoltRunner.Engine.Analytics.Sink = sink;
+            _watchState = WatchState.None;
+            _banner.Show(note, 8);
+            _runtime.Scenes.LoadNow(_runtime.Scenes.BuildList[0]);
+            return true;
+        }
+        // Watched runs are not play: they send no analytics.
+        _analyticsDuringWatch = sink;
+        _watch = new BestRunPlayback(run);
+        _watchState = WatchState.Loading;
+        _watchBannerText = $"WATCHING THE BEST RUN  ·  {LevelRun.Format(run.Ticks)}";
+        _watchBannerShown = "";
+        _runtime.Scenes.LoadNow(run.Scene);
+        return true;
+    }
+
+    private void EndWatch()
+    {
+        _watch = null;
+        _watchState = WatchState.None;
+        if (_analyticsDuringWatch != null) BoltRunner.Engine.Analytics.Sink = _analyticsDuringWatch;
+        _analyticsDuringWatch = null;
+        _player.ApplyToGame();
+    }
+
+    private string _pauseHint = "";
+    private InputDevice _pauseHintDevice = (InputDevice)(-1);
+    private int _pauseHintVersion = -1;
+
+    /// <summary>"Esc: resume" in the words of the device used last (rebuilt only when that or the bindings change).</summary>
+    private string PauseHint()
+    {
+        var device = GameOptions.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard;
+        if (device != _pauseHintDevice || ControlLabels.Version != _pauseHintVersion)
+        {
+            _pauseHintDevice = device;
+            _pauseHintVersion = ControlLabels.Version;
+            _pauseHint = LabelFor(PlayerAction.Pause, device) + ": resume";
+        }
+        return _pauseHint;
+    }
+
+    private void DrawWatchBanner()
+    {
+        if (_watchState != WatchState.Playing) return;
+        var min = new System.Numerics.Vector2(560, 1080 - 70);
+        var size = new System.Numerics.Vector2(800, 56);
+        _painter.Image(_atlas.Get("menu/hint"), min, size, BoltRunner.Engine.Color.White);
+        bool pad = GameOptions.LastDevice == InputDevice.Gamepad;
+        if (pad != _watchBannerPad || _watchBannerShown.Length == 0)
+        {
+            _watchBannerPad = pad;
+            _watchBannerShown = _watchBannerText + "  ·  " + LabelFor(PlayerAction.Pause, pad ? InputDevice.Gamepad : InputDevice.Keyboard) + ": pause or leave";
+        }
+        _painter.Text(_watchBannerShown, 26, min, size, UiPalette.Text, UiTextAlign.Center);
+    }
+
     private void OnSceneLoadFailed(string scene, SceneLoadException ex)
     {
         if (_startingUp)
@@ -275,6 +427,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             if (_devices.PadLostThisFrame && !_options.Automated) _openPauseRequested = true;
 
             TrackLastDevice();
+            if (UpdateWatchRequests()) { _banner.Update(_settings.FrameSeconds); base.Update(gameTime); return; }
             if (_options.Show != null && _frame == 30 && !_shown)
             {
                 _shown = true;
@@ -356,6 +509,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     private void OnSettingsChanged()
     {
+        // A recording replays with the settings it started with; one that changes play cannot be kept.
+        if (_bestRun.Recording && _bestRun.Start != null && _bestRun.Start.HoldToFire != _player.HoldToFire) _bestRun.Spoiled = true;
         _settingsStore.Save(_player);
         _player.ApplyToGame();
         _routerStale = true;
@@ -375,7 +530,18 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private void RunGameFrame(in Letterbox box)
     {
         var next = BoltRunner.Engine.Input.Next;
-        if (_replayer != null) _replayer.Apply(_frame, next);
+        if (_watchState == WatchState.Playing && _watch != null)
+        {
+            long f = _frame - _watchBase;
+            _watch.Apply(f, next);
+            // Once the recorded input is over, the player's own Enter and clicks go on past the card.
+            if (_watch.InputEnded(f))
+            {
+                if (_devices.Keys[(int)Key.Enter] || _devices.Pad[(int)PadInput.A]) next.Keys[(int)Key.Enter] = true;
+                _devices.WritePointers(next, box);
+            }
+        }
+        else if (_replayer != null) _replayer.Apply(_frame, next);
         else
         {
             next.Clear();
@@ -392,9 +558,13 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             _devices.WritePointers(next, box);
         }
         _recorder?.Record(_frame, next, _router.HeldControls);
+        if (_bestRun.Recording && _watchState == WatchState.None) _bestRun.Record(_frame - _runBase, next, _router.HeldControls);
 
         _bench?.BeginUpdate();
-        _runtime.Tick(_settings.FrameSeconds);
+        _inTick = true;
+        try { _runtime.Tick(_settings.FrameSeconds); }
+        finally { _inTick = false; }
+        KeepBestRun();
         _world.SimulateParticles(_runtime, Time.DeltaTime);
         _bench?.EndUpdate();
         _frame++;
@@ -406,7 +576,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
     private void OpenPause()
     {
-        _pause.InLevel = _runtime.Scenes.CurrentIndex != 0;
+        _pause.InLevel = _runtime.Scenes.CurrentIndex != 0 && _watchState == WatchState.None;
         _pause.CheckpointAvailable = LevelRestart.HasCheckpoint;
         _pause.Open();
         Freeze();
@@ -454,7 +624,11 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         switch (action)
         {
             case PauseAction.Resume: ClosePause(); break;
-            case PauseAction.RestartFromCheckpoint: ClosePause(); LevelRestart.FromCheckpoint(); break;
+            case PauseAction.RestartFromCheckpoint:
+                ClosePause();
+                _bestRun.MarkRestart(_frame - _runBase);
+                LevelRestart.FromCheckpoint();
+                break;
             case PauseAction.RestartLevel: ClosePause(); LevelRestart.FromStart(); break;
             case PauseAction.Settings: _settingsOverMenu = false; _settingsScreen.Open(); break;
             case PauseAction.MainMenu: ClosePause(); _runtime.Scenes.Load(0); break;
@@ -539,8 +713,9 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (!_firstFrameLogged) _timeline.Mark("world drawn");
         _ui.Draw(_runtime);
         if (!_firstFrameLogged) _timeline.Mark("ui drawn");
+        DrawWatchBanner();
         _banner.Draw(_painter);
-        _pause.Draw(_painter, $"{LabelFor(PlayerAction.Pause, GameOptions.LastDevice == InputDevice.Gamepad ? InputDevice.Gamepad : InputDevice.Keyboard)}: resume");
+        if (_pause.IsOpen) _pause.Draw(_painter, PauseHint());
         _settingsScreen.Draw(_painter);
         _batch.End();
         int sceneCalls = _batch.DrawCalls;

@@ -24,6 +24,8 @@ public sealed class ErrorBanner
         _secondsLeft = seconds;
     }
 
+    public void Hide() => _message = null;
+
     public void Update(float unscaledSeconds)
     {
         if (_message == null) return;

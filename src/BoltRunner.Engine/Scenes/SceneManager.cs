@@ -17,6 +17,10 @@ public sealed class SceneManager
     /// <summary>Called after a failed load with the message; the game decides where to go (menu, or exit).</summary>
     public Action<string, SceneLoadException>? OnLoadFailed { get; set; }
 
+    /// <summary>Called with the scene's name after the old scene is gone and before the new one is built
+    /// (the host seeds the random source there for runs it records or plays back).</summary>
+    public Action<string>? BeforeLoad { get; set; }
+
     public void SetBuildList(IEnumerable<string> names)
     {
         _buildList.Clear();
@@ -53,6 +57,7 @@ public sealed class SceneManager
         CurrentName = name;
         CurrentIndex = _buildList.IndexOf(name);
         Time.TimeSinceLevelLoad = 0;
+        BeforeLoad?.Invoke(name);
         try
         {
             var roots = _runtime.SceneSource.Build(name, _runtime);

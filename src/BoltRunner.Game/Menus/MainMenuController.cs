@@ -141,6 +141,14 @@ public class MainMenuController : Component
         MenuRequests.SettingsRequested = true;
     }
 
+    /// <summary>A level button's watch button: the host checks the level's best run and plays it back.</summary>
+    public void WatchBestRun(int LevelNo)
+    {
+        ButtonClick();
+        var scenes = RuntimeNow.Scenes.BuildList;
+        if (LevelNo >= 0 && LevelNo < scenes.Count) MenuRequests.WatchRequested = scenes[LevelNo];
+    }
+
     public void ButtonClick()
     {
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.ButtonClick();

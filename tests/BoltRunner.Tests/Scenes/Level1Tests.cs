@@ -193,6 +193,59 @@ public class Level1Tests
         Assert.NotNull(game.Runtime.Find("Key Card 3"));
     }
 
+    [Fact]
+    public void The_scripted_run_is_kept_as_the_best_run_and_watches_back_to_the_exit_door_in_the_same_time()
+    {
+        using var dir = new TempFolder();
+        int ticks;
+        var recorder = new BoltRunner.Desktop.Runs.BestRunRecorder();
+        var noControls = new List<string>();
+        using (var game = LoadLevel())
+        {
+            // As the host does: the run's start is taken as the level loads, then every frame's input.
+            recorder.Begin(Scene, BoltRunner.Desktop.Runs.RunStart.Capture(seed: 1));
+            for (int f = 0; f < Pilot.FramesBeforeStart; f++) { recorder.Record(f, Input.Next, noControls); game.Tick(); }
+            var pilot = new Pilot(game) { BeforeTick = f => recorder.Record(f, Input.Next, noControls) };
+            try
+            {
+                Yard(game, pilot);
+                Tower(game, pilot);
+                Roofs(pilot);
+                pilot.WaitUntil(() => LevelRun.Finished, 10, "taken in by the door", dir: 1);
+            }
+            finally { _out.WriteLine(pilot.Trace); }
+            ticks = LevelRun.Ticks;
+            Assert.True(LevelRun.NewBest);
+            Assert.Equal(ticks, BestTimes.Get(Scene));
+            Assert.True(recorder.Save(dir.Path, ticks));
+        }
+        _out.WriteLine($"best run {LevelRun.Format(ticks)} ({ticks} ticks)");
+
+        // Watched back in a fresh game: the same door, the same tick.
+        using (var game = LoadLevel())
+        {
+            var run = BoltRunner.Desktop.Runs.BestRunLibrary.CheckOrDrop(game.Runtime, dir.Path, Scene, out var note);
+            Assert.True(run != null, note);
+            Assert.Equal(ticks, run!.Ticks);
+            Assert.True(LevelRun.Finished);
+            Assert.Equal(ticks, LevelRun.Ticks);
+            Assert.True(Data.UIController!.isTransitionON);
+        }
+
+        // Cut short (as if the level had changed under it), it no longer reaches the door: dropped with a note.
+        var path = BoltRunner.Desktop.Runs.BestRun.PathOf(dir.Path, Scene);
+        var lines = File.ReadAllLines(path);
+        File.WriteAllLines(path, lines.Take(lines.Length / 2).Append("# end=" + (ticks / 2)));
+        using (var game = LoadLevel())
+        {
+            var run = BoltRunner.Desktop.Runs.BestRunLibrary.CheckOrDrop(game.Runtime, dir.Path, Scene, out var note);
+            Assert.Null(run);
+            Assert.Contains("no longer plays to the exit door", note);
+            Assert.False(File.Exists(path));
+            Assert.Single(game.LogEntries, e => e.Level == LogLevel.Warning && e.Message.Contains("no longer reaches"));
+        }
+    }
+
     // ------------------------------------------------------------ the route
 
     private static void Yard(TestGame game, Pilot pilot)
@@ -279,6 +332,9 @@ public class Level1Tests
 
         public void Note(string text) => _log.Add($"{Seconds,7:F2}s {text}");
 
+        /// <summary>Called with the frame's number (from the load) just before each tick, the input set.</summary>
+        public Action<long>? BeforeTick;
+
         private bool Frame(int dir, bool jump = false, bool shoot = false)
         {
             // A press needs a frame with the key up before it.
@@ -289,6 +345,7 @@ public class Level1Tests
             Set(Key.Space, press);
             Set(Key.E, shoot);
             Record(dir, press, shoot);
+            BeforeTick?.Invoke(_frame + FramesBeforeStart);
             _game.Tick();
             _frame++;
             WatchCamera();

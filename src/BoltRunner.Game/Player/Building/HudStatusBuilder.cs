@@ -30,10 +30,11 @@ public static class HudStatusBuilder
     private static SceneObject BuildStrip(SceneObject root)
     {
         // Bottom centre, clear of the hero and of the hearts and cards at the top left.
-        var strip = Image(root, "StatusStrip", BottomCentre, new Vector2(0, 62), new Vector2(760, 92), "hud/bar");
+        var strip = Rect(root, "StatusStrip", BottomCentre, new Vector2(0, 56), new Vector2(800, 84));
+        strip.AddComponent(new UiImage { Sprite = "menu/hint", Color = Color.White });
         var s = new StatusStrip();
 
-        var drone = Rect(strip, "Drone", LeftMiddle, new Vector2(120, 0), new Vector2(220, 80));
+        var drone = Rect(strip, "Drone", LeftMiddle, new Vector2(130, 0), new Vector2(220, 80));
         Image(drone, "Back", LeftMiddle, new Vector2(34, 0), new Vector2(64, 64), "hud/disc", Color.FromHex("#101522cc"));
         var ring = Image(drone, "Ring", LeftMiddle, new Vector2(34, 0), new Vector2(64, 64), "hud/ring", Cyan);
         s.DroneRing = ring.GetComponent<UiImage>();
@@ -71,19 +72,21 @@ public static class HudStatusBuilder
     private static void BuildCard(SceneObject root)
     {
         var card = Fill(root, "LevelComplete", UiReference.Size, Color.FromHex("#0b1026d9"));
-        var panel = Image(card, "Panel", Centre, new Vector2(0, 20), new Vector2(860, 620), "menu/panel");
+        var panel = Rect(card, "Panel", Centre, new Vector2(0, 10), new Vector2(900, 690));
+        panel.AddComponent(new UiImage { Sprite = "menu/panel", Color = Color.White });
         var c = new LevelCompleteCard { Card = card };
-        Label(panel, "Shadow", TopCentre, new Vector2(4, -90), new Vector2(800, 90), "LEVEL COMPLETE", 64, UiTextAlign.Center, Color.FromHex("#1b1f2e"));
-        Label(panel, "Title", TopCentre, new Vector2(0, -86), new Vector2(800, 90), "LEVEL COMPLETE", 64, UiTextAlign.Center, Gold);
+        Label(panel, "Shadow", TopCentre, new Vector2(4, -94), new Vector2(800, 90), "LEVEL COMPLETE", 64, UiTextAlign.Center, Color.FromHex("#1b1f2e"));
+        Label(panel, "Title", TopCentre, new Vector2(0, -90), new Vector2(800, 90), "LEVEL COMPLETE", 64, UiTextAlign.Center, Gold);
         c.TimeText = Row(panel, "Time", "TIME", 0);
         c.DeathsText = Row(panel, "Deaths", "DEATHS", 1);
         c.KeysText = Row(panel, "Keys", "KEY CARDS", 2);
         c.BestText = Row(panel, "Best", "BEST TIME", 3);
-        var badge = Image(panel, "NewBest", TopCentre, new Vector2(250, -182), new Vector2(170, 46), "menu/soon");
-        Label(badge, "Text", Centre, Vector2.Zero, new Vector2(170, 46), "NEW BEST", 26, UiTextAlign.Center, Color.FromHex("#1b1f2e"));
+        var badge = Rect(panel, "NewBest", TopCentre, new Vector2(0, -170), new Vector2(190, 48));
+        badge.AddComponent(new UiImage { Sprite = "menu/soon", Color = Color.White });
+        Label(badge, "Text", Centre, Vector2.Zero, new Vector2(170, 46), "NEW BEST", 27, UiTextAlign.Center, Color.FromHex("#1b1f2e"));
         badge.SetActive(false);
         c.NewBest = badge;
-        c.Hint = Label(panel, "Hint", BottomCentre, new Vector2(0, 62), new Vector2(700, 50), "Enter: continue", 32, UiTextAlign.Center, Soft).GetComponent<UiLabel>();
+        c.Hint = Label(panel, "Hint", BottomCentre, new Vector2(0, 70), new Vector2(700, 50), "Enter: continue", 32, UiTextAlign.Center, Soft).GetComponent<UiLabel>();
         // On the HUD itself: the card's own object stays inactive until it is shown.
         root.AddComponent(c);
         card.SetActive(false);
@@ -91,7 +94,7 @@ public static class HudStatusBuilder
 
     private static UiLabel Row(SceneObject panel, string name, string caption, int index)
     {
-        float y = -210 - index * 78;
+        float y = -250 - index * 80;
         Label(panel, name + "Caption", TopCentre, new Vector2(-170, y), new Vector2(320, 60), caption, 34, UiTextAlign.Left, Soft);
         return Label(panel, name + "Value", TopCentre, new Vector2(170, y), new Vector2(320, 60), "", 46, UiTextAlign.Right).GetComponent<UiLabel>();
     }
