@@ -8,5 +8,8 @@ public static class BossBuilding
 {
     public static void Register(TemplateRegistry registry)
     {
+        BossArenaTemplates.Register(registry);
+        Boss1Templates.Register(registry);
+        Boss2Templates.Register(registry);
     }
 }
