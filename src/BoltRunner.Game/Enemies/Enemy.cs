@@ -275,6 +275,25 @@ public class Enemy : Component
         ColliderScratch.Clear();
     }
 
+    /// <summary>The end of the suicide kinds, after their explosion: the "Die" trigger, a still body without its
+    /// first collider, and the object removed at once.</summary>
+    protected void VanishAfterBlast()
+    {
+        animator?.SetTrigger(DieTrigger);
+        StillBody();
+        DestroyFirstCollider();
+        Destroy(SceneObject);
+        Enabled = false;
+        Active = false;
+    }
+
+    /// <summary>Spawns the explosion at a point and cuts it short after the given time.</summary>
+    protected void BriefExplosion(Vector3 at, float seconds)
+    {
+        if (Explosion == null) return;
+        Destroy(Spawn(Explosion, at), seconds);
+    }
+
     /// <summary>Removes the first collider of the enemy's own object.</summary>
     protected void DestroyFirstCollider() => Destroy(GetComponent<Collider2D>());
 

@@ -83,16 +83,8 @@ public class Toxic_Rat : Enemy
         Health -= _Damage;
         if (Health > 0 || !Enabled) return;
 
-        if (Explosion != null)
-        {
-            var burst = Spawn(Explosion, Transform.Position + ExplosionOffset);
-            Destroy(burst, ExplosionSeconds);
-        }
-        animator?.SetTrigger(DieTrigger);
-        StillBody();
-        DestroyFirstCollider();
-        Destroy(SceneObject);
-        Enabled = false;
-        Active = false;
+        // No named sound and no smoke: the burst brings its own.
+        BriefExplosion(Transform.Position + ExplosionOffset, ExplosionSeconds);
+        VanishAfterBlast();
     }
 }

@@ -53,17 +53,8 @@ public class Robot_9 : Enemy
         Health -= _Damage;
         if (Health > 0 || !Enabled) return;
 
-        if (Explosion != null)
-        {
-            var blast = Spawn(Explosion, Transform.Position);
-            Destroy(blast, ExplosionSeconds);
-        }
+        BriefExplosion(Transform.Position, ExplosionSeconds);
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ExplosionSound);
-        animator?.SetTrigger(DieTrigger);
-        StillBody();
-        DestroyFirstCollider();
-        Destroy(SceneObject);
-        Enabled = false;
-        Active = false;
+        VanishAfterBlast();
     }
 }
