@@ -40,6 +40,9 @@ public class CheckPoint : ActivationPoint
     {
         if (!other.CompareTag(GameTags.Player)) return;
         if (PointID == Data.LastCheckPoint) return;
+        // A dead hero's body falling through in the second before the reload would make every
+        // respawn here a death.
+        if (Data.Character.IsAlive() && Data.Character!.Health <= 0) return;
         Data.LastCheckPoint = PointID;
         if (Data.Character.IsAlive()) Data.LastCheckPoint_Health = Data.Character!.Health;
         Analytics.LogEvent(AnalyticsEvents.AtCheckpoint, AnalyticsEvents.AtCheckpoint_Param, PointID);

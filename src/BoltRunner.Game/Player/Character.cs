@@ -307,8 +307,9 @@ public class Character : Component
         }
         else if (tag == GameTags.Slide)
         {
-            Data.Character_Slide = true;
-            Data.Character_DoubleJump = 1;
+            // With the feet on the ground, the sensor met the slide with the head or a shoulder:
+            // that is no ride. It starts once the feet are off the ground (below).
+            if (!Data.Character_Grounded) StartSlide();
         }
         else if (tag == GameTags.Ground || tag == GameTags.Enemy)
         {
@@ -335,9 +336,24 @@ public class Character : Component
         }
         else if (tag == GameTags.Slide)
         {
+            if (Data.Character_Grounded)
+            {
+                // Standing on ground that a slide surface brushes or runs into: ordinary ground.
+                Data.Character_Slide_Touch = false;
+                Anim?.SetBool(AnimSlide, false);
+                return;
+            }
+            // Stepped or slid off the ground onto the surface: the ride starts here.
+            if (!Data.Character_Slide) StartSlide();
             Data.Character_Slide_Touch = true;
             Anim?.SetBool(AnimSlide, true);
         }
+    }
+
+    private static void StartSlide()
+    {
+        Data.Character_Slide = true;
+        Data.Character_DoubleJump = 1;
     }
 
     protected override void OnTriggerExit(Collider2D other)
@@ -351,8 +367,8 @@ public class Character : Component
         else if (tag == GameTags.Slide)
         {
             Anim?.SetBool(AnimSlide, false);
-            // Slide mode lasts until the feet touch ordinary ground.
-            Data.Character_Slide = true;
+            // Slide mode lasts until the feet touch ordinary ground; on the ground it is over.
+            Data.Character_Slide = !Data.Character_Grounded;
             Data.Character_Slide_Touch = false;
         }
     }

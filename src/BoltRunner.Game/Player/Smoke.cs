@@ -12,6 +12,11 @@ public class Smoke : Component
     public TemplateRef? SmokeEffect;
     public readonly float SmokeDensity = 0.5f;
 
+    /// <summary>How long the feet stay on the ground with slide mode on or the jumps spent before
+    /// the ground gives them back.</summary>
+    public const float StuckSeconds = 0.25f;
+    private float _stuckSeconds;
+
     protected override void OnCreated()
     {
         // The menu's character runs off without a foot sensor.
@@ -46,6 +51,22 @@ public class Smoke : Component
         var tag = other.Tag;
         if (!IsGround(tag)) return;
         Data.Character_Grounded = true;
+        // Standing on the ground ends slide mode and gives the jumps back once they are spent, even
+        // without a fresh landing: the feet may never have left it (a jump blocked by a low ceiling,
+        // a slide surface brushed overhead) or touched down while the body still rode a slide
+        // surface. A jump leaves the ground within a step or two, so only a state that lasts counts.
+        // (A wall's stage of 1 is left alone: one jump is still there.)
+        if ((Data.Character_Slide && !Data.Character_Slide_Touch) || Data.Character_DoubleJump >= 2)
+        {
+            _stuckSeconds += Time.DeltaTime;
+            if (_stuckSeconds >= StuckSeconds)
+            {
+                Data.Character_Slide = false;
+                Data.Character_DoubleJump = 0;
+                _stuckSeconds = 0;
+            }
+        }
+        else _stuckSeconds = 0;
         // Walking detaches the character every frame; standing on the platform attaches it again.
         if (tag == GameTags.Platform) Ride(other.Transform);
     }
@@ -55,6 +76,7 @@ public class Smoke : Component
         var tag = other.Tag;
         if (!IsGround(tag)) return;
         Data.Character_Grounded = false;
+        _stuckSeconds = 0;
         Puff();
         if (tag == GameTags.Platform)
         {

@@ -53,6 +53,17 @@ public class CheckPointTests
     }
 
     [Fact]
+    public void A_dead_hero_passing_a_checkpoint_before_the_reload_does_not_record_it()
+    {
+        using var game = LevelRig.NewGame();
+        var rig = Level(game);
+        rig.Character.Hit(3);
+        rig.Touch(Point(rig, "Checkpoint A"));
+        Assert.Equal(-1, Data.LastCheckPoint);
+        Assert.DoesNotContain(game.Analytics.Events, e => e.Name == AnalyticsEvents.AtCheckpoint);
+    }
+
+    [Fact]
     public void Checkpoints_are_not_ordered_touching_an_earlier_one_again_makes_it_current()
     {
         using var game = LevelRig.NewGame();
