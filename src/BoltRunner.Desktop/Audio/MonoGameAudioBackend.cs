@@ -4,16 +4,29 @@ using Microsoft.Xna.Framework.Audio;
 namespace BoltRunner.Desktop.Audio;
 
 /// <summary>
-/// Plays audio sources on MonoGame: one sound instance per source voice, one-shots fire and forget.
-/// Clips without samples (no audio device, muted run, or a sound that failed to load) still "play" for
-/// their length on a clock, so game logic that asks whether a source is playing behaves the same.
-/// Silent while no audio listener is active.
+/// Plays audio sources through our own master bus (<see cref="MixBus"/>): every voice is summed and
+/// limited here and the result streams to the device as one mono voice, so nothing the game plays
+/// can push the output past full scale. Clips without samples (no audio device, muted run, or a sound
+/// that failed to load) still "play" for their length on a clock, so game logic that asks whether a
+/// source is playing behaves the same. Silent while no audio listener is active; effects (every
+/// source that is not music) follow the game's sound switch and level as well as the effects volume.
 /// </summary>
 public sealed class MonoGameAudioBackend : IAudioBackend
 {
+    /// <summary>Samples per block streamed to the device (about 23 ms).</summary>
+    public const int BlockSamples = 1024;
+    /// <summary>Blocks kept queued: enough to ride out a slow frame, little enough to feel immediate.</summary>
+    public const int QueuedBlocks = 3;
+
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioSource> _finished = new();
+    private readonly List<OneShot> _oneShots = new();
+    private readonly Stack<Voice> _spareVoices = new();
     private readonly AudioVolumes _volumes;
+    private readonly MixBus _bus = new();
+    private readonly float[] _block = new float[BlockSamples];
+    private readonly byte[] _pcm = new byte[BlockSamples * 2];
+    private DynamicSoundEffectInstance? _output;
     private double _clock;
     private bool _paused;
 
@@ -21,24 +34,40 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public int VoiceCount => _voices.Count;
 
+    public MixBus Bus => _bus;
+
+    /// <summary>Opens the stream to the device; false (with one warning) when it cannot be opened, and
+    /// then the clips must stay without samples (nothing would move them along).</summary>
+    public bool TryStartOutput()
+    {
+        if (_output != null) return true;
+        try
+        {
+            _output = new DynamicSoundEffectInstance(MixBus.SampleRate, AudioChannels.Mono);
+            Pump();
+            _output.Play();
+            if (_paused) _output.Pause();
+            return true;
+        }
+        catch (Exception ex) when (ex is NoAudioHardwareException or InvalidOperationException or DllNotFoundException
+                                       or TypeInitializationException or ArgumentException)
+        {
+            Log.Warning($"The audio stream could not be opened ({ex.GetType().Name}: {ex.Message}); the game runs silent.");
+            _output = null;
+            return false;
+        }
+    }
+
     public void Play(AudioSource source)
     {
         StopVoice(source);
         var clip = source.Clip;
         if (clip == null) return;
-        var voice = new Voice { Clip = clip, EndsAt = source.Loop ? double.PositiveInfinity : _clock + clip.LengthSeconds };
-        if (clip.HostData is SoundEffect effect)
-        {
-            try
-            {
-                var inst = effect.CreateInstance();
-                inst.IsLooped = source.Loop;
-                inst.Volume = VolumeOf(source, 1f);
-                if (_paused) { inst.Play(); inst.Pause(); } else inst.Play();
-                voice.Instance = inst;
-            }
-            catch (InstancePlayLimitException) { }
-        }
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        voice.Clip = clip;
+        voice.EndsAt = source.Loop ? double.PositiveInfinity : _clock + clip.LengthSeconds;
+        voice.Bus = null;
+        if (clip.HostData is float[] samples) StartOnBus(voice, samples, source);
         _voices[source] = voice;
     }
 
@@ -46,17 +75,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (_paused || clip.HostData is not SoundEffect effect) return;
+        if (_paused || clip.HostData is not float[] samples) return;
         float v = VolumeOf(source, volumeScale);
         if (v <= 0f) return;
-        try { effect.Play(v, 0f, 0f); }
-        catch (InstancePlayLimitException) { }
+        var bus = _bus.Start(samples, false, v);
+        if (bus != null) _oneShots.Add(new OneShot(source, bus, bus.Generation, volumeScale));
     }
 
     public bool IsPlaying(AudioSource source)
     {
         if (!_voices.TryGetValue(source, out var voice)) return false;
-        if (voice.Instance != null) return voice.Instance.State != SoundState.Stopped;
+        if (voice.Bus != null) return voice.Bus.Active && voice.Bus.Generation == voice.Generation;
         return voice.EndsAt > _clock;
     }
 
@@ -66,16 +95,24 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         _clock += unscaledDeltaSeconds;
         foreach (var (source, voice) in _voices)
         {
-            if (voice.Instance != null)
+            if (voice.Bus != null)
             {
-                if (voice.Instance.State == SoundState.Stopped) { _finished.Add(source); continue; }
-                float v = VolumeOf(source, 1f);
-                if (voice.Instance.Volume != v) voice.Instance.Volume = v;
+                if (!voice.Bus.Active || voice.Bus.Generation != voice.Generation) { _finished.Add(source); continue; }
+                voice.Bus.Gain = VolumeOf(source, 1f);
             }
             else if (voice.EndsAt <= _clock) _finished.Add(source);
         }
         for (int i = 0; i < _finished.Count; i++) StopVoice(_finished[i]);
         _finished.Clear();
+
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var shot = _oneShots[i];
+            if (!shot.Bus.Active || shot.Bus.Generation != shot.Generation) { _oneShots.RemoveAt(i); continue; }
+            // A switch turned off, a mute or a volume change reaches shots already under way too.
+            shot.Bus.Gain = shot.Source.IsAlive() ? VolumeOf(shot.Source, shot.Scale) : shot.Bus.Gain;
+        }
+        Pump();
     }
 
     public void Release(AudioSource source) => StopVoice(source);
@@ -88,17 +125,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         foreach (var (source, voice) in _voices)
         {
-            if (voice.Instance != null || !double.IsPositiveInfinity(voice.EndsAt) || voice.Clip.HostData is not SoundEffect effect) continue;
-            try
-            {
-                var inst = effect.CreateInstance();
-                inst.IsLooped = true;
-                inst.Volume = VolumeOf(source, 1f);
-                inst.Play();
-                if (_paused) inst.Pause();
-                voice.Instance = inst;
-            }
-            catch (InstancePlayLimitException) { }
+            if (voice.Bus != null || !double.IsPositiveInfinity(voice.EndsAt) || voice.Clip.HostData is not float[] samples) continue;
+            StartOnBus(voice, samples, source);
         }
     }
 
@@ -107,46 +135,70 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     {
         if (_paused == paused) return;
         _paused = paused;
-        foreach (var voice in _voices.Values)
-        {
-            var inst = voice.Instance;
-            if (inst == null) continue;
-            if (paused && inst.State == SoundState.Playing) inst.Pause();
-            else if (!paused && inst.State == SoundState.Paused) inst.Resume();
-        }
+        if (_output == null) return;
+        if (paused) _output.Pause();
+        else _output.Resume();
     }
 
     public void StopAll()
     {
-        foreach (var voice in _voices.Values) Dispose(voice);
         _voices.Clear();
+        _oneShots.Clear();
+        _bus.StopAll();
+        if (_output == null) return;
+        try { _output.Stop(); } catch (ObjectDisposedException) { }
+        _output.Dispose();
+        _output = null;
+    }
+
+    /// <summary>Keeps a few blocks of the mix queued on the device.</summary>
+    private void Pump()
+    {
+        if (_output == null || _paused) return;
+        while (_output.PendingBufferCount < QueuedBlocks)
+        {
+            _bus.Mix(_block);
+            MixBus.ToPcm16(_block, _pcm);
+            _output.SubmitBuffer(_pcm);
+        }
+    }
+
+    private void StartOnBus(Voice voice, float[] samples, AudioSource source)
+    {
+        voice.Bus = _bus.Start(samples, source.Loop, VolumeOf(source, 1f));
+        voice.Generation = voice.Bus?.Generation ?? 0;
     }
 
     private float VolumeOf(AudioSource source, float scale)
     {
         if (source.Mute || !BoltRunner.Engine.AudioListener.AnyActive) return 0f;
-        float category = source.IsMusic ? _volumes.Music : _volumes.Effects;
+        float category = source.IsMusic
+            ? _volumes.Music * MusicGain
+            : BoltRunner.Engine.Audio.EffectsEnabled ? _volumes.Effects * EffectsGain * BoltRunner.Engine.Audio.EffectsLevel : 0f;
         return Math.Clamp(source.Volume * scale * category, 0f, 1f);
     }
+
+    /// <summary>Headroom of the two groups on the bus: each sound is rendered near full scale, so a
+    /// group at full volume sits this far below it, and a fight of several at once stays under the
+    /// ceiling with the limiter barely touching it.</summary>
+    public const float EffectsGain = 0.6f;
+    public const float MusicGain = 0.65f;
 
     private void StopVoice(AudioSource source)
     {
         if (!_voices.Remove(source, out var voice)) return;
-        Dispose(voice);
-    }
-
-    private static void Dispose(Voice voice)
-    {
-        if (voice.Instance == null) return;
-        try { voice.Instance.Stop(); } catch (ObjectDisposedException) { }
-        voice.Instance.Dispose();
-        voice.Instance = null;
+        if (voice.Bus != null && voice.Bus.Generation == voice.Generation) voice.Bus.Active = false;
+        voice.Bus = null;
+        _spareVoices.Push(voice);
     }
 
     private sealed class Voice
     {
         public AudioClip Clip = null!;
-        public SoundEffectInstance? Instance;
+        public BusVoice? Bus;
+        public int Generation;
         public double EndsAt;
     }
+
+    private readonly record struct OneShot(AudioSource Source, BusVoice Bus, int Generation, float Scale);
 }

@@ -1,6 +1,5 @@
 using BoltRunner.Desktop.Audio.Synthesis;
 using BoltRunner.Engine;
-using Microsoft.Xna.Framework.Audio;
 
 namespace BoltRunner.Desktop.Audio;
 
@@ -35,15 +34,16 @@ public sealed class SoundClipResolver
         if (!_withSamples) return;
         try
         {
-            using var ms = new MemoryStream(wav, writable: false);
-            clip.HostData = SoundEffect.FromStream(ms);
+            var data = WavReader.Read(wav);
+            if (data.SampleRate != MixBus.SampleRate || data.Channels != 1)
+            {
+                Log.Warning($"Sound \"{clip.Name}\" is {data.Channels} channel(s) at {data.SampleRate} Hz; the mix takes mono at {MixBus.SampleRate} Hz, so it plays silently.");
+                return;
+            }
+            // The samples go to our own mix bus (MonoGameAudioBackend).
+            clip.HostData = data.Samples;
         }
-        catch (NoAudioHardwareException ex)
-        {
-            _withSamples = false;
-            Log.Warning($"No audio device ({ex.Message}); the game runs silent.");
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+        catch (InvalidDataException ex)
         {
             Log.Warning($"Sound \"{clip.Name}\" could not be loaded: {ex.Message}");
         }

@@ -254,7 +254,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _soundSummary = $"sounds {sounds.RenderedCount} rendered, {sounds.CachedCount} cached, {_soundMilliseconds:0} ms";
         foreach (var error in sounds.Errors) Log.Warning("Sound definition skipped: " + error);
         foreach (var warning in sounds.Warnings) Log.Warning("Sounds: " + warning);
-        bool device = !_options.Mute && AudioDevice.Probe();
+        bool device = !_options.Mute && AudioDevice.Probe() && _audio.TryStartOutput();
         new SoundClipResolver(sounds, device).Install();
         _audio.AdoptLateSamples();
     }

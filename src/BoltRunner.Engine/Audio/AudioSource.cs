@@ -13,10 +13,21 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Audio.Backend.IsPlaying(this);
 
-    /// <summary>Starts the clip from the beginning (restarts a playing one).</summary>
-    public void Play() => Audio.Backend.Play(this);
+    /// <summary>Starts the clip from the beginning (restarts a playing one). An effect does not start
+    /// while effects are switched off.</summary>
+    public void Play()
+    {
+        if (!IsMusic && !Audio.EffectsEnabled) { Audio.Backend.Stop(this); return; }
+        Audio.Backend.Play(this);
+    }
+
     public void Stop() => Audio.Backend.Stop(this);
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => Audio.Backend.PlayOneShot(this, clip, volumeScale);
+
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (!IsMusic && !Audio.EffectsEnabled) return;
+        Audio.Backend.PlayOneShot(this, clip, volumeScale);
+    }
 
     protected override void OnCreated()
     {

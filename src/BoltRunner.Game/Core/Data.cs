@@ -27,7 +27,13 @@ public static class Data
     public static int LastCheckPoint = -1;
     public static int LastCheckPoint_Health;
     public static int Keys;
-    public static bool Sound = true;
+    /// <summary>Sound effects on: every effect source follows it, not only the named sounds.</summary>
+    public static bool Sound
+    {
+        get => Audio.EffectsEnabled;
+        set => Audio.EffectsEnabled = value;
+    }
+
     public static bool Music = true;
     public static List<int>? CollectedObjects;
 

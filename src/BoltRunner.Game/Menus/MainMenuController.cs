@@ -38,12 +38,18 @@ public class MainMenuController : Component
     public bool Move;
     public int Level;
 
+    /// <summary>The menu's backdrop fight plays under the music: its effects at this level.</summary>
+    public const float BackdropEffectsLevel = 0.35f;
+
     protected override void OnCreated()
     {
         Data.LastCheckPoint = -1;
         Data.Keys = 0;
         LevelRun.Clear();
+        Audio.EffectsLevel = BackdropEffectsLevel;
     }
+
+    protected override void OnDestroyed() => Audio.EffectsLevel = 1f;
 
     protected override void OnFirstFrame()
     {

@@ -171,4 +171,32 @@ public class AudioManagerTests
         Assert.True(empty.Active);
         Assert.Empty(game.LogEntries);
     }
+
+    /// <summary>With the sound switch off nothing but music is heard, whichever path an effect takes.</summary>
+    [Theory]
+    [InlineData("robot hit clank")]
+    [InlineData("robot shot")]
+    [InlineData("named sound")]
+    [InlineData("one-shot on a source")]
+    public void With_sound_and_music_off_no_effect_starts(string path)
+    {
+        using var game = BoltRunner.Tests.Enemies.EnemyRig.NewGame();
+        BoltRunner.Tests.Enemies.EnemyRig.AddAudioManager(game);
+        BoltRunner.Tests.Enemies.EnemyRig.AddPlayer(game, -3);
+        Data.Sound = false;
+        Data.Music = false;
+        var robot = game.Spawn(EnemyTemplates.Robot3).GetComponent<Robot_3>()!;
+        robot.Health = 5;
+        game.Tick();
+        game.Audio.Clear();
+        switch (path)
+        {
+            case "robot hit clank": robot.Hit(1); break;
+            case "robot shot": robot.Active = true; game.TickSeconds(2); break;
+            case "named sound": AudioManager.instance!.Play(SoundNames.Explosion); break;
+            case "one-shot on a source": robot.ShootaudioSource!.PlayOneShot(AudioClips.Get(EnemyTemplates.HitClip)); break;
+        }
+        game.Tick();
+        Assert.DoesNotContain(game.Audio.Events, e => e.Kind != AudioEventKind.Stop && e.Source?.IsMusic != true);
+    }
 }

@@ -24,6 +24,7 @@ public sealed class TestGame : IDisposable
         Rng.Seed(seed);
         Audio = new RecordingAudioBackend();
         BoltRunner.Engine.Audio.Backend = Audio;
+        BoltRunner.Engine.Audio.EffectsLevel = 1f;
         Analytics = new RecordingAnalyticsSink();
         BoltRunner.Engine.Analytics.Sink = Analytics;
         Prefs.Store = prefsPath == null ? new PreferencesStore() : new PreferencesStore(prefsPath);
