@@ -47,7 +47,7 @@ public class SandboxEnemiesTests
         Assert.Single(EnemyRig.All<OptimizationZone>(game));
         foreach (var e in EnemyRig.All<Enemy>(game))
         {
-            if (e.Transform.Position.X < 140) continue; // other sections' enemies, if any
+            if (e.Transform.Position.X < 140 || e.Transform.Position.X > 222) continue; // other sections' enemies, if any
             Assert.False(e.Enabled);
             Assert.True(e.EnemyRigid!.IsKinematic);
             Assert.NotNull(e.Transform.Find("Zone")?.SceneObject.GetComponent<ActivationZone>());

@@ -108,14 +108,18 @@ public static class FlyerAnimations
         var idle = AnimationClip.Create("Dropper Idle", length: 2f, loop: true)
             .Color("Lamp", 0f, TurretAnimations.Hot).Alpha("Lamp", 0f, 0.4f).Alpha("Lamp", 1f, 0.7f).Alpha("Lamp", 2f, 0.4f)
             .Rotation("Hatch", 0f, 0f)
+            .Alpha("Glow", 0f, 0f).Scale("Glow", 0f, new Vector2(0.2f, 0.2f))
             .Build();
         var charge = AnimationClip.Create("Dropper Charge", length: 0.24f, loop: true)
             .Color("Lamp", 0f, TurretAnimations.Danger).Alpha("Lamp", 0f, 1f).Alpha("Lamp", 0.11f, 1f).Alpha("Lamp", 0.12f, 0.15f)
             .Rotation("Hatch", 0f, 0f).Rotation("Hatch", 0.12f, -6f).Rotation("Hatch", 0.24f, 0f)
+            .Alpha("Glow", 0f, 0.8f).Alpha("Glow", 0.12f, 0.35f).Alpha("Glow", 0.24f, 0.8f)
+            .Scale("Glow", 0f, new Vector2(0.7f, 0.7f)).Scale("Glow", 0.12f, new Vector2(0.55f, 0.55f)).Scale("Glow", 0.24f, new Vector2(0.7f, 0.7f))
             .Build();
         var drop = AnimationClip.Create("Dropper Drop", length: 0.5f)
             .Color("Lamp", 0f, TurretAnimations.Danger).Alpha("Lamp", 0f, 1f)
             .Rotation("Hatch", 0f, -80f).Rotation("Hatch", 0.3f, -80f).Rotation("Hatch", 0.5f, 0f)
+            .Alpha("Glow", 0f, 0.9f).Alpha("Glow", 0.3f, 0f).Scale("Glow", 0f, new Vector2(0.9f, 0.9f))
             .Build();
         return AnimatorController.Create("Bomb Dropper")
             .Bool(Charge).Trigger(Fire)

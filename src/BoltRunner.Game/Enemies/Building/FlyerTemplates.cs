@@ -145,7 +145,10 @@ public static class FlyerTemplates
         Sprite(root, "Hatch", "enemies/bomb_dropper_hatch", new Vector2(-0.19f, -0.07f), 3, SortingLayers.Props);
         var lamp = Sprite(root, "Lamp", "level/lamp", new Vector2(0.33f, 0.45f), 3, SortingLayers.Props);
         lamp.GetComponent<SpriteRenderer>()!.Color = TurretAnimations.Hot;
-        lamp.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        lamp.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1);
+        var glow = Sprite(root, "Glow", "pickups/glow", new Vector2(0, -0.1f), 4, SortingLayers.Effects);
+        glow.GetComponent<SpriteRenderer>()!.Color = TurretAnimations.Danger.WithAlpha(0);
+        glow.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
         return root;
     }
 

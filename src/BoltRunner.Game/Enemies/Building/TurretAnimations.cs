@@ -40,14 +40,14 @@ public static class TurretAnimations
         var charge = AnimationClip.Create("Turret Charge", length: 0.6f)
             .Color("Rig/Core", 0f, Color.White).Color("Rig/Core", 0.5f, Hot)
             .Alpha("Rig/Glow", 0f, 0.2f).Alpha("Rig/Glow", 0.45f, 0.9f).Alpha("Rig/Glow", 0.5f, 0.55f).Alpha("Rig/Glow", 0.55f, 1f)
-            .Scale("Rig/Glow", 0f, new Vector2(0.25f, 0.25f)).Scale("Rig/Glow", 0.6f, new Vector2(0.85f, 0.85f))
+            .Scale("Rig/Glow", 0f, new Vector2(0.3f, 0.3f)).Scale("Rig/Glow", 0.6f, new Vector2(1.1f, 1.1f))
             .Position("Rig/Barrel", 0f, TurretTemplates.BarrelAt)
             .Build();
         var kick = TurretTemplates.BarrelAt - new Vector2(0, 0.09f);
         var fire = AnimationClip.Create("Turret Fire", length: 0.3f)
             .Color("Rig/Core", 0f, Hot).Color("Rig/Core", 0.3f, Color.White)
             .Alpha("Rig/Glow", 0f, 1f).Alpha("Rig/Glow", 0.2f, 0f)
-            .Scale("Rig/Glow", 0f, new Vector2(1.2f, 1.2f)).Scale("Rig/Glow", 0.2f, new Vector2(0.4f, 0.4f))
+            .Scale("Rig/Glow", 0f, new Vector2(1.4f, 1.4f)).Scale("Rig/Glow", 0.2f, new Vector2(0.4f, 0.4f))
             .Position("Rig/Barrel", 0f, kick).Position("Rig/Barrel", 0.25f, TurretTemplates.BarrelAt)
             .Build();
         return AnimatorController.Create("Laser Turret")

@@ -30,15 +30,16 @@ public static class BombTemplates
     {
         var bomb = new SceneObject("Bomb", GameTags.Bullet);
         bomb.AddComponent(new RigidBody { GravityScale = 1f, Mass = 0.5f, FixedRotation = true });
-        bomb.AddComponent(new CircleCollider2D { Radius = 0.2f, IsTrigger = true });
+        bomb.AddComponent(new CircleCollider2D { Radius = 0.25f, IsTrigger = true });
         bomb.AddComponent(new DamageCollider
         {
             Damage = 1, ExplosionOnGroundCollision = true, Explosion_Particle = new TemplateRef(BombBlast),
         });
         bomb.AddComponent(new Animator { Controller = Falling });
         bomb.AddComponent(new DestroyAfter { DestroyAfterSeconds = LostBombSeconds });
-        Sprite(bomb, "Body", "fx/bomb", Vector2.Zero, 4, SortingLayers.Effects);
-        var light = Sprite(bomb, "Light", "enemies/status_led", new Vector2(0, -0.22f), 5, SortingLayers.Effects);
+        // Drawn a size up from its art, so a falling bomb reads at a glance.
+        Sprite(bomb, "Body", "fx/bomb", Vector2.Zero, 4, SortingLayers.Effects).Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        var light = Sprite(bomb, "Light", "enemies/status_led", new Vector2(0, -0.29f), 5, SortingLayers.Effects);
         light.GetComponent<SpriteRenderer>()!.Color = Color.FromHex("#ff3f34");
         return bomb;
     }
