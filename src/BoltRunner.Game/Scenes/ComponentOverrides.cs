@@ -20,7 +20,7 @@ internal static class ComponentOverrides
         {
             object target;
             try { target = Resolve(obj, entry.Name); }
-            catch (SceneDataException ex) when (ex.Field == null) { throw new SceneDataException(ex.Message, entry.Name); }
+            catch (JsonValueException ex) when (ex.Field == null) { throw new JsonValueException(ex.Message, entry.Name); }
             ApplyFields(target, entry.Value, converter, entry.Name);
         }
     }
@@ -36,7 +36,7 @@ internal static class ComponentOverrides
             var childPath = key.Substring(0, slash);
             typePart = key.Substring(slash + 1);
             var child = obj.Transform.Find(childPath);
-            if (child == null) throw new SceneDataException($"'{obj.Name}' has no child '{childPath}' (for \"{key}\")");
+            if (child == null) throw new JsonValueException($"'{obj.Name}' has no child '{childPath}' (for \"{key}\")");
             holder = child.SceneObject;
         }
 
@@ -45,15 +45,15 @@ internal static class ComponentOverrides
         if (bracket >= 0)
         {
             if (!typePart.EndsWith(']') || !int.TryParse(typePart.AsSpan(bracket + 1, typePart.Length - bracket - 2), out index) || index < 0)
-                throw new SceneDataException($"'{key}' is not a component key like \"AudioSource[1]\"");
+                throw new JsonValueException($"'{key}' is not a component key like \"AudioSource[1]\"");
             typePart = typePart.Substring(0, bracket);
         }
 
         if (typePart == TransformKey) return holder.Transform;
 
         var type = ComponentTypes.Find(typePart, out bool ambiguous);
-        if (ambiguous) throw new SceneDataException($"component name '{typePart}' is ambiguous; use its full name");
-        if (type == null) throw new SceneDataException($"unknown component '{typePart}'" + NameSuggestions.DidYouMean(typePart, ComponentTypes.KnownNames()));
+        if (ambiguous) throw new JsonValueException($"component name '{typePart}' is ambiguous; use its full name");
+        if (type == null) throw new JsonValueException($"unknown component '{typePart}'" + NameSuggestions.DidYouMean(typePart, ComponentTypes.KnownNames()));
 
         int seen = 0;
         for (int i = 0; i < holder.ComponentCount; i++)
@@ -63,7 +63,7 @@ internal static class ComponentOverrides
             if (seen++ == index) return c;
         }
         var which = index == 0 ? $"no {type.Name} component" : $"only {seen} {type.Name} component(s), so no [{index}]";
-        throw new SceneDataException($"'{holder.Transform.GetPath()}' has {which} ({ListComponents(holder)})");
+        throw new JsonValueException($"'{holder.Transform.GetPath()}' has {which} ({ListComponents(holder)})");
     }
 
     /// <summary>Writes the fields of a JSON object into <paramref name="target"/>; <paramref name="label"/> prefixes field names in faults.</summary>
@@ -72,7 +72,7 @@ internal static class ComponentOverrides
         if (fields.ValueKind != JsonValueKind.Object)
         {
             var e = ValueConverter.Expected("an object of field values", fields);
-            throw label == null ? e : new SceneDataException(e.Message, label);
+            throw label == null ? e : new JsonValueException(e.Message, label);
         }
         var type = target.GetType();
         foreach (var field in fields.EnumerateObject())
@@ -80,12 +80,12 @@ internal static class ComponentOverrides
             var fieldLabel = label == null ? field.Name : label + "." + field.Name;
             var member = SettableMembers.Find(type, field.Name);
             if (member == null)
-                throw new SceneDataException($"{type.Name} has no settable field '{field.Name}'" + NameSuggestions.DidYouMean(field.Name, SettableMembers.Names(type)), fieldLabel);
+                throw new JsonValueException($"{type.Name} has no settable field '{field.Name}'" + NameSuggestions.DidYouMean(field.Name, SettableMembers.Names(type)), fieldLabel);
             object? value;
             try { value = converter.Convert(field.Value, member.Type); }
-            catch (SceneDataException ex) { throw label == null ? ex.Within(field.Name) : ex.Within(field.Name).Within(label); }
+            catch (JsonValueException ex) { throw label == null ? ex.Within(field.Name) : ex.Within(field.Name).Within(label); }
             try { member.SetValue(target, value); }
-            catch (SceneDataException ex) { throw new SceneDataException(ex.Message, fieldLabel); }
+            catch (JsonValueException ex) { throw new JsonValueException(ex.Message, fieldLabel); }
         }
     }
 

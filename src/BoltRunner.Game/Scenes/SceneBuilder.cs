@@ -101,7 +101,7 @@ internal sealed class SceneBuilder
                 i++;
                 SceneObject obj;
                 try { obj = TerrainBuilder.Build(piece, _plain, i, _outlines); }
-                catch (SceneDataException ex) { throw Fault(display, TerrainLabel(piece, i), ex); }
+                catch (JsonValueException ex) { throw Fault(display, TerrainLabel(piece, i), ex); }
                 _placed.Add(obj);
             }
         }
@@ -151,10 +151,10 @@ internal sealed class SceneBuilder
                     case "camera": Settings.CameraStart = (Vector3)_plain.Convert(p.Value, typeof(Vector3))!; break;
                     case "background": Settings.Background = (Color)_plain.Convert(p.Value, typeof(Color))!; break;
                     case "music": Settings.Music = (string?)_plain.Convert(p.Value, typeof(string)); break;
-                    default: throw new SceneDataException($"unknown setting '{p.Name}'" + NameSuggestions.DidYouMean(p.Name, SettingsKeys));
+                    default: throw new JsonValueException($"unknown setting '{p.Name}'" + NameSuggestions.DidYouMean(p.Name, SettingsKeys));
                 }
             }
-            catch (SceneDataException ex)
+            catch (JsonValueException ex)
             {
                 throw new SceneLoadException($"{display}: setting '{p.Name}': {ex.Message}");
             }
@@ -180,13 +180,13 @@ internal sealed class SceneBuilder
         {
             foreach (var p in entry.EnumerateObject())
                 if (Array.IndexOf(ObjectKeys, p.Name) < 0)
-                    throw new SceneDataException($"unknown key '{p.Name}'" + NameSuggestions.DidYouMean(p.Name, ObjectKeys), p.Name);
+                    throw new JsonValueException($"unknown key '{p.Name}'" + NameSuggestions.DidYouMean(p.Name, ObjectKeys), p.Name);
             if (entry.TryGetProperty("name", out _)) Read<string>(entry, "name");
             if (entry.TryGetProperty("template", out _)) Read<string>(entry, "template");
 
             obj = template == null ? new SceneObject(name ?? "Object") : BuildTemplate(template);
             if (name != null) obj.Name = name;
-            if (name != null && name.Contains('/')) throw new SceneDataException("names cannot contain '/', which separates path parts", "name");
+            if (name != null && name.Contains('/')) throw new JsonValueException("names cannot contain '/', which separates path parts", "name");
             var tag = entry.TryGetProperty("tag", out _) ? Read<string>(entry, "tag") : null;
             if (tag != null) obj.Tag = tag;
             if (entry.TryGetProperty("position", out _)) obj.Transform.LocalPosition = Read<Vector3>(entry, "position");
@@ -196,19 +196,19 @@ internal sealed class SceneBuilder
             if (parent != null) obj.Transform.SetParent(parent.Transform, false);
             if (entry.TryGetProperty("parent", out _))
             {
-                if (parent != null) throw new SceneDataException("an object listed under \"children\" already has its parent", "parent");
+                if (parent != null) throw new JsonValueException("an object listed under \"children\" already has its parent", "parent");
                 _parenting.Add((obj, Read<string>(entry, "parent")!, file, label));
             }
             if (entry.TryGetProperty("active", out _) && !Read<bool>(entry, "active")) obj.SetActive(false);
         }
-        catch (SceneDataException ex) { throw Fault(file, label, ex); }
+        catch (JsonValueException ex) { throw Fault(file, label, ex); }
 
         if (parent == null) _placed.Add(obj);
         _pending.Add(new Pending(obj, entry, file, label, added));
 
         if (entry.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) throw Fault(file, label, new SceneDataException("\"children\" must be an array of objects", "children"));
+            if (children.ValueKind != JsonValueKind.Array) throw Fault(file, label, new JsonValueException("\"children\" must be an array of objects", "children"));
             int i = 0;
             foreach (var child in children.EnumerateArray()) Place(child, file, obj, label, ++i);
         }
@@ -217,27 +217,27 @@ internal sealed class SceneBuilder
     private SceneObject BuildTemplate(string template)
     {
         if (!_runtime.Templates.Contains(template))
-            throw new SceneDataException($"unknown template '{template}'" + NameSuggestions.DidYouMean(template, _runtime.Templates.Names), "template");
+            throw new JsonValueException($"unknown template '{template}'" + NameSuggestions.DidYouMean(template, _runtime.Templates.Names), "template");
         try { return _runtime.Templates.Build(template); }
-        catch (Exception ex) { throw new SceneDataException($"template '{template}' could not be built: {ex.Message}", "template"); }
+        catch (Exception ex) { throw new JsonValueException($"template '{template}' could not be built: {ex.Message}", "template"); }
     }
 
     private void AddComponents(SceneObject obj, JsonElement components, List<(Component, JsonElement)> added)
     {
         if (components.ValueKind != JsonValueKind.Array)
-            throw new SceneDataException("\"components\" must be an array like [{\"type\": \"BoxCollider2D\", \"Size\": [1, 1]}]", "components");
+            throw new JsonValueException("\"components\" must be an array like [{\"type\": \"BoxCollider2D\", \"Size\": [1, 1]}]", "components");
         int i = 0;
         foreach (var c in components.EnumerateArray())
         {
             var where = $"components[{i++}]";
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty(ComponentTypeKey, out var typeName) || typeName.ValueKind != JsonValueKind.String)
-                throw new SceneDataException("each component is an object with \"type\": its class name, and its fields", where);
+                throw new JsonValueException("each component is an object with \"type\": its class name, and its fields", where);
             var name = typeName.GetString()!;
             var type = ComponentTypes.Find(name, out bool ambiguous);
-            if (ambiguous) throw new SceneDataException($"component name '{name}' is ambiguous; use its full name", where);
-            if (type == null) throw new SceneDataException($"unknown component '{name}'" + NameSuggestions.DidYouMean(name, ComponentTypes.KnownNames()), where);
+            if (ambiguous) throw new JsonValueException($"component name '{name}' is ambiguous; use its full name", where);
+            if (type == null) throw new JsonValueException($"unknown component '{name}'" + NameSuggestions.DidYouMean(name, ComponentTypes.KnownNames()), where);
             if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
-                throw new SceneDataException($"component '{name}' cannot be added (it is abstract or needs arguments)", where);
+                throw new JsonValueException($"component '{name}' cannot be added (it is abstract or needs arguments)", where);
             var component = (Component)Activator.CreateInstance(type)!;
             obj.AddComponent(component);
             added.Add((component, c));
@@ -254,14 +254,14 @@ internal sealed class SceneBuilder
         {
             var target = _lookup.FindByPath(path);
             if (target == null || target.Runtime != null)
-                throw Fault(file, label, new SceneDataException($"no object at path '{path}' in the scene", "parent"));
+                throw Fault(file, label, new JsonValueException($"no object at path '{path}' in the scene", "parent"));
             targets.Add(target);
         }
         for (int i = 0; i < _parenting.Count; i++)
         {
             var (obj, path, file, label) = _parenting[i];
             try { obj.Transform.SetParent(targets[i].Transform, false); }
-            catch (InvalidOperationException ex) { throw Fault(file, label, new SceneDataException(ex.Message, "parent")); }
+            catch (InvalidOperationException ex) { throw Fault(file, label, new JsonValueException(ex.Message, "parent")); }
         }
     }
 
@@ -279,11 +279,11 @@ internal sealed class SceneBuilder
                 if (p.Entry.TryGetProperty("set", out var set))
                 {
                     try { ComponentOverrides.Apply(p.Obj, set, converter); }
-                    catch (SceneDataException ex) when (ex.Field == null) { throw new SceneDataException(ex.Message, "set"); }
+                    catch (JsonValueException ex) when (ex.Field == null) { throw new JsonValueException(ex.Message, "set"); }
                 }
             }
-            catch (SceneDataException ex) { throw Fault(p.File, p.Label, ex); }
-            catch (Exception ex) when (ex is not SceneLoadException) { throw Fault(p.File, p.Label, new SceneDataException(ex.Message)); }
+            catch (JsonValueException ex) { throw Fault(p.File, p.Label, ex); }
+            catch (Exception ex) when (ex is not SceneLoadException) { throw Fault(p.File, p.Label, new JsonValueException(ex.Message)); }
         }
     }
 
@@ -349,7 +349,7 @@ internal sealed class SceneBuilder
     {
         var value = entry.GetProperty(key);
         try { return (T)_plain.Convert(value, typeof(T))!; }
-        catch (SceneDataException ex) { throw ex.Within(key); }
+        catch (JsonValueException ex) { throw ex.Within(key); }
     }
 
     private Vector3 ReadScale(JsonElement scale)
@@ -365,7 +365,7 @@ internal sealed class SceneBuilder
             // [x, y] leaves z at 1: z is carried but means nothing in 2-D.
             return scale.GetArrayLength() == 2 ? new Vector3(v.X, v.Y, 1) : v;
         }
-        catch (SceneDataException ex) { throw ex.Within("scale"); }
+        catch (JsonValueException ex) { throw ex.Within("scale"); }
     }
 
     private static string? PeekString(JsonElement entry, string key) =>
@@ -375,7 +375,7 @@ internal sealed class SceneBuilder
         piece.ValueKind == JsonValueKind.Object && PeekString(piece, "name") is { } n ? n : $"Terrain {index}";
 
     /// <summary>The one message of a failed load: file, object, field, and what is wrong.</summary>
-    internal static SceneLoadException Fault(string file, string label, SceneDataException ex)
+    internal static SceneLoadException Fault(string file, string label, JsonValueException ex)
     {
         var field = ex.Field == null ? "" : $", field '{ex.Field}'";
         return new SceneLoadException($"{file}: object '{label}'{field}: {ex.Message}", ex);

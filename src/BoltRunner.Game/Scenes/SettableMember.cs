@@ -1,4 +1,5 @@
 using System.Reflection;
+using BoltRunner.Engine;
 
 namespace BoltRunner.Game.Scenes;
 
@@ -24,7 +25,7 @@ internal sealed class SettableMember
         catch (TargetInvocationException ex) when (ex.InnerException != null)
         {
             // A property that refuses the value (for example an outline with too few points).
-            throw new SceneDataException(ex.InnerException.Message);
+            throw new JsonValueException(ex.InnerException.Message);
         }
     }
 }

@@ -24,7 +24,7 @@ internal static class TerrainBuilder
         if (entry.ValueKind != JsonValueKind.Object) throw ValueConverter.Expected("a terrain piece like {\"box\": [x1, y1, x2, y2], \"skin\": \"level/metal\"}", entry);
         foreach (var p in entry.EnumerateObject())
             if (Array.IndexOf(Keys, p.Name) < 0)
-                throw new SceneDataException($"unknown key '{p.Name}' in a terrain piece" + NameSuggestions.DidYouMean(p.Name, Keys), p.Name);
+                throw new JsonValueException($"unknown key '{p.Name}' in a terrain piece" + NameSuggestions.DidYouMean(p.Name, Keys), p.Name);
 
         var name = Get<string>(entry, "name", converter) ?? $"Terrain {index}";
         var tag = Get<string>(entry, "tag", converter) ?? DefaultTag;
@@ -35,7 +35,7 @@ internal static class TerrainBuilder
         var color = Get<Color?>(entry, "color", converter) ?? Color.White;
         bool hasBox = entry.TryGetProperty("box", out var box);
         bool hasPolygon = entry.TryGetProperty("polygon", out var polygon);
-        if (hasBox == hasPolygon) throw new SceneDataException("a terrain piece needs exactly one of \"box\" or \"polygon\"");
+        if (hasBox == hasPolygon) throw new JsonValueException("a terrain piece needs exactly one of \"box\" or \"polygon\"");
 
         var obj = new SceneObject(name, tag);
         Collider2D? collider = null;
@@ -43,11 +43,11 @@ internal static class TerrainBuilder
         if (hasBox)
         {
             var corners = Get<float[]>(entry, "box", converter)!;
-            if (corners.Length != 4) throw new SceneDataException($"expected [x1, y1, x2, y2], found {ValueConverter.Describe(box)}", "box");
+            if (corners.Length != 4) throw new JsonValueException($"expected [x1, y1, x2, y2], found {ValueConverter.Describe(box)}", "box");
             var min = new Vector2(MathF.Min(corners[0], corners[2]), MathF.Min(corners[1], corners[3]));
             var max = new Vector2(MathF.Max(corners[0], corners[2]), MathF.Max(corners[1], corners[3]));
             size = max - min;
-            if (size.X <= 0 || size.Y <= 0) throw new SceneDataException("the box has no area", "box");
+            if (size.X <= 0 || size.Y <= 0) throw new JsonValueException("the box has no area", "box");
             var centre = (min + max) / 2;
             obj.Transform.LocalPosition = new Vector3(centre, 0);
             float rotation = Get<float?>(entry, "rotation", converter) ?? 0;
@@ -57,14 +57,14 @@ internal static class TerrainBuilder
         }
         else
         {
-            if (entry.TryGetProperty("rotation", out _)) throw new SceneDataException("rotation is for boxes; give the polygon's points as they lie", "rotation");
+            if (entry.TryGetProperty("rotation", out _)) throw new JsonValueException("rotation is for boxes; give the polygon's points as they lie", "rotation");
             var points = Get<Vector2[]>(entry, "polygon", converter)!;
-            if (points.Length < 3) throw new SceneDataException($"a polygon needs at least 3 points, found {points.Length}", "polygon");
+            if (points.Length < 3) throw new JsonValueException($"a polygon needs at least 3 points, found {points.Length}", "polygon");
             var min = points[0];
             var max = points[0];
             for (int i = 1; i < points.Length; i++) { min = Vector2.Min(min, points[i]); max = Vector2.Max(max, points[i]); }
             size = max - min;
-            if (size.X <= 0 || size.Y <= 0) throw new SceneDataException("the polygon has no area", "polygon");
+            if (size.X <= 0 || size.Y <= 0) throw new JsonValueException("the polygon has no area", "polygon");
             var centre = (min + max) / 2;
             obj.Transform.LocalPosition = new Vector3(centre, 0);
             var local = new Vector2[points.Length];
@@ -97,6 +97,6 @@ internal static class TerrainBuilder
     {
         if (!entry.TryGetProperty(key, out var value)) return default;
         try { return (T?)converter.Convert(value, typeof(T)); }
-        catch (SceneDataException ex) { throw ex.Within(key); }
+        catch (JsonValueException ex) { throw ex.Within(key); }
     }
 }

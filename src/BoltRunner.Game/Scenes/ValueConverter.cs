@@ -33,30 +33,25 @@ internal sealed class ValueConverter
         }
         if (e.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType) throw new SceneDataException($"{Describe(type)} cannot be null");
+            if (type.IsValueType) throw new JsonValueException($"{Describe(type)} cannot be null");
             return null;
         }
 
-        if (type == typeof(string)) return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Expected("a string", e);
-        if (type == typeof(bool))
-        {
-            if (e.ValueKind == JsonValueKind.True) return true;
-            if (e.ValueKind == JsonValueKind.False) return false;
-            throw Expected("true or false", e);
-        }
-        if (type == typeof(float)) return (float)Number(e);
-        if (type == typeof(double)) return Number(e);
-        if (type == typeof(int)) return (int)Whole(e, int.MinValue, int.MaxValue);
-        if (type == typeof(long)) return Whole(e, long.MinValue, long.MaxValue);
-        if (type == typeof(short)) return (short)Whole(e, short.MinValue, short.MaxValue);
-        if (type == typeof(byte)) return (byte)Whole(e, byte.MinValue, byte.MaxValue);
-        if (type == typeof(uint)) return (uint)Whole(e, uint.MinValue, uint.MaxValue);
+        if (type == typeof(string)) return JsonValues.String(e);
+        if (type == typeof(bool)) return JsonValues.Bool(e);
+        if (type == typeof(float)) return (float)JsonValues.Number(e);
+        if (type == typeof(double)) return JsonValues.Number(e);
+        if (type == typeof(int)) return (int)JsonValues.Whole(e, int.MinValue, int.MaxValue);
+        if (type == typeof(long)) return JsonValues.Whole(e, long.MinValue, long.MaxValue);
+        if (type == typeof(short)) return (short)JsonValues.Whole(e, short.MinValue, short.MaxValue);
+        if (type == typeof(byte)) return (byte)JsonValues.Whole(e, byte.MinValue, byte.MaxValue);
+        if (type == typeof(uint)) return (uint)JsonValues.Whole(e, uint.MinValue, uint.MaxValue);
         if (type.IsEnum) return EnumValue(e, type);
-        if (type == typeof(Vector2)) { var v = Numbers(e, 2, 2, "[x, y]"); return new Vector2(v[0], v[1]); }
-        if (type == typeof(Vector3)) { var v = Numbers(e, 2, 3, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
-        if (type == typeof(Vector4)) { var v = Numbers(e, 4, 4, "[x, y, z, w]"); return new Vector4(v[0], v[1], v[2], v[3]); }
+        if (type == typeof(Vector2)) { var v = JsonValues.Floats(e, 2, 2, "[x, y]"); return new Vector2(v[0], v[1]); }
+        if (type == typeof(Vector3)) { var v = JsonValues.Floats(e, 2, 3, "[x, y] or [x, y, z]"); return new Vector3(v[0], v[1], v.Length > 2 ? v[2] : 0); }
+        if (type == typeof(Vector4)) { var v = JsonValues.Floats(e, 4, 4, "[x, y, z, w]"); return new Vector4(v[0], v[1], v[2], v[3]); }
         if (type == typeof(Color)) return ColorValue(e);
-        if (type == typeof(AudioClip)) return e.ValueKind == JsonValueKind.String ? AudioClips.Get(e.GetString()!) : throw Expected("a clip name", e);
+        if (type == typeof(AudioClip)) return AudioClips.Get(JsonValues.String(e, "a clip name"));
         if (type == typeof(TemplateRef)) return TemplateValue(e);
         if (type == typeof(SceneObject)) return Reference(e, type).SceneObject;
         if (type == typeof(Transform)) return Reference(e, type).Transform;
@@ -64,29 +59,10 @@ internal sealed class ValueConverter
         if (type.IsArray && type.GetArrayRank() == 1) return ArrayValue(e, type.GetElementType()!);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ListValue(e, type);
         if (IsPlainRecord(type)) return RecordValue(e, type);
-        throw new SceneDataException($"fields of type {Describe(type)} cannot be set from a scene file");
+        throw new JsonValueException($"fields of type {Describe(type)} cannot be set from a scene file");
     }
 
     // ------------------------------------------------------------ numbers and simple values
-
-    private static double Number(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Number) throw Expected("a number", e);
-        return e.GetDouble();
-    }
-
-    private static long Whole(JsonElement e, long min, long max)
-    {
-        if (e.ValueKind != JsonValueKind.Number) throw Expected("a whole number", e);
-        if (!e.TryGetInt64(out long value))
-        {
-            double d = e.GetDouble();
-            if (d != Math.Floor(d) || d < long.MinValue || d > long.MaxValue) throw Expected("a whole number", e);
-            value = (long)d;
-        }
-        if (value < min || value > max) throw new SceneDataException($"{value} is out of range ({min} to {max})");
-        return value;
-    }
 
     private static object EnumValue(JsonElement e, Type type)
     {
@@ -94,23 +70,8 @@ internal sealed class ValueConverter
         var name = e.GetString()!;
         foreach (var candidate in Enum.GetNames(type))
             if (candidate == name) return Enum.Parse(type, name);
-        throw new SceneDataException($"'{name}' is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})"
+        throw new JsonValueException($"'{name}' is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})"
                                      + NameSuggestions.DidYouMean(name, Enum.GetNames(type)));
-    }
-
-    private static float[] Numbers(JsonElement e, int min, int max, string shape)
-    {
-        if (e.ValueKind != JsonValueKind.Array) throw Expected(shape, e);
-        int n = e.GetArrayLength();
-        if (n < min || n > max) throw Expected(shape, e);
-        var values = new float[n];
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.Number) throw Expected(shape + " of numbers", e);
-            values[i++] = (float)item.GetDouble();
-        }
-        return values;
     }
 
     private static Color ColorValue(JsonElement e)
@@ -124,7 +85,7 @@ internal sealed class ValueConverter
         }
         if (e.ValueKind == JsonValueKind.Array)
         {
-            var v = Numbers(e, 3, 4, "a colour \"#rrggbb\" or [r, g, b, a]");
+            var v = JsonValues.Floats(e, 3, 4, "a colour \"#rrggbb\" or [r, g, b, a]");
             return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
         }
         throw Expected("a colour like \"#rrggbb\" or \"#rrggbbaa\"", e);
@@ -147,9 +108,9 @@ internal sealed class ValueConverter
                 name = p.Value.GetString();
             }
             else if (p.Name == "set") set = p.Value;
-            else throw new SceneDataException($"unknown key '{p.Name}' in a template reference (use \"template\" and \"set\")");
+            else throw new JsonValueException($"unknown key '{p.Name}' in a template reference (use \"template\" and \"set\")");
         }
-        if (name == null) throw new SceneDataException("a template reference needs \"template\": name");
+        if (name == null) throw new JsonValueException("a template reference needs \"template\": name");
         KnownTemplate(name);
         if (set == null) return new TemplateRef(name);
 
@@ -158,9 +119,9 @@ internal sealed class ValueConverter
         {
             SceneObject copy;
             try { copy = _templates.Build(name); }
-            catch (Exception ex) { throw new SceneDataException($"template '{name}' could not be built: {ex.Message}"); }
+            catch (Exception ex) { throw new JsonValueException($"template '{name}' could not be built: {ex.Message}"); }
             try { ComponentOverrides.Apply(copy, overrides, this); }
-            catch (SceneDataException ex) { throw new SceneDataException($"in the overrides of template '{name}': {ex.Message}", ex.Field); }
+            catch (JsonValueException ex) { throw new JsonValueException($"in the overrides of template '{name}': {ex.Message}", ex.Field); }
         }
         var origin = _origin;
         return new TemplateRef(name, root => ApplyAtSpawn(root, overrides, origin, name));
@@ -170,7 +131,7 @@ internal sealed class ValueConverter
     {
         var converter = new ValueConverter(RuntimeObjectLookup.Instance, GameRuntime.Current.Templates, origin, validateTemplateOverrides: false);
         try { ComponentOverrides.Apply(root, overrides, converter); }
-        catch (SceneDataException ex)
+        catch (JsonValueException ex)
         {
             var field = ex.Field == null ? "" : $", field '{ex.Field}'";
             Log.Error($"{origin}{field}: overrides of template '{template}' could not be applied: {ex.Message}");
@@ -180,7 +141,7 @@ internal sealed class ValueConverter
     private string KnownTemplate(string name)
     {
         if (!_templates.Contains(name))
-            throw new SceneDataException($"unknown template '{name}'" + NameSuggestions.DidYouMean(name, _templates.Names));
+            throw new JsonValueException($"unknown template '{name}'" + NameSuggestions.DidYouMean(name, _templates.Names));
         return name;
     }
 
@@ -191,7 +152,7 @@ internal sealed class ValueConverter
         if (e.ValueKind != JsonValueKind.String) throw Expected($"a path to {Article(type)} (\"Object/Child\")", e);
         var path = e.GetString()!;
         var found = _lookup.FindByPath(path);
-        if (found == null) throw new SceneDataException($"no object at path '{path}' in the scene");
+        if (found == null) throw new JsonValueException($"no object at path '{path}' in the scene");
         return found;
     }
 
@@ -209,7 +170,7 @@ internal sealed class ValueConverter
             var c = obj.GetComponentAt(i);
             if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
         }
-        throw new SceneDataException($"object '{obj.Transform.GetPath()}' has no {type.Name} component ({ComponentOverrides.ListComponents(obj)})");
+        throw new JsonValueException($"object '{obj.Transform.GetPath()}' has no {type.Name} component ({ComponentOverrides.ListComponents(obj)})");
     }
 
     // ------------------------------------------------------------ lists and records
@@ -222,7 +183,7 @@ internal sealed class ValueConverter
         foreach (var item in e.EnumerateArray())
         {
             try { array.SetValue(Convert(item, elementType), i); }
-            catch (SceneDataException ex) { throw ex.Within($"[{i}]"); }
+            catch (JsonValueException ex) { throw ex.Within($"[{i}]"); }
             i++;
         }
         return array;
@@ -237,7 +198,7 @@ internal sealed class ValueConverter
         foreach (var item in e.EnumerateArray())
         {
             try { list.Add(Convert(item, elementType)); }
-            catch (SceneDataException ex) { throw ex.Within($"[{i}]"); }
+            catch (JsonValueException ex) { throw ex.Within($"[{i}]"); }
             i++;
         }
         return list;
@@ -258,21 +219,9 @@ internal sealed class ValueConverter
 
     // ------------------------------------------------------------ messages
 
-    public static SceneDataException Expected(string what, JsonElement found) => new($"expected {what}, found {Describe(found)}");
+    public static JsonValueException Expected(string what, JsonElement found) => JsonValues.Expected(what, found);
 
-    public static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
-        JsonValueKind.True => "true",
-        JsonValueKind.False => "false",
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => $"an array of {e.GetArrayLength()}",
-        JsonValueKind.Object => "an object",
-        _ => e.ValueKind.ToString(),
-    };
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s.Substring(0, 37) + "...";
+    public static string Describe(JsonElement e) => JsonValues.Describe(e);
 
     private static string Describe(Type type)
     {

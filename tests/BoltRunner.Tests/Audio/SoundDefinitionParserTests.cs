@@ -40,7 +40,7 @@ public class SoundDefinitionParserTests
     [InlineData("""{ "voices": [ { "wave": "sine", "frequency": 100, "length": 0.1, "repeat": { "count": 2 } } ] }""", "voices[0].repeat.interval", "required")]
     [InlineData("""{ "voices": [ { "wave": "sine", "frequency": 100, "length": 0.1 } ], "echo": { "delay": 0.1, "feedback": 1.5 } }""", "echo.feedback", "between")]
     [InlineData("""{ "voices": [ { "wave": "sine", "frequency": 100, "length": 40 } ] }""", "voices[0].length", "between")]
-    [InlineData("""{ "voices": [ { "wave": "sine", "frequency": 100, "length": 0.1 } """, "(json)", "not valid JSON")]
+    [InlineData("""{ "voices": [ { "wave": "sine", "frequency": 100, "length": 0.1 } """, "(json)", "malformed JSON at line 1")]
     [InlineData("""[ 1, 2 ]""", "(root)", "object")]
     public void A_malformed_definition_names_the_file_and_the_field(string json, string field, string problem)
     {

@@ -40,7 +40,7 @@ public class SoundLibraryLoaderTests
         var error = Assert.Single(library.Errors);
         Assert.Equal(content.File("sound/effects/Broken.json"), error.File);
         Assert.Equal("voices[0].envelope.decay", error.Field);
-        Assert.Contains("Broken.json: voices[0].envelope.decay: must be a number", error.ToString());
+        Assert.Contains("Broken.json: voices[0].envelope.decay: expected a number, found the string \"slow\"", error.ToString());
         Assert.Equal(new[] { "Blip", "Hum", "Thump" }, library.Effects.Keys.Order());
         Assert.Equal(new[] { "Tune" }, library.Music.Keys);
         Assert.Equal(new[] { "Hum" }, library.LoopingEffects);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using BoltRunner.Engine;
 
 namespace BoltRunner.Desktop.Audio.Synthesis;
 
@@ -15,10 +16,11 @@ public static partial class MusicDefinitionParser
     [GeneratedRegex(@"^(?<name>_|[A-Za-z][A-Za-z0-9_]*)(?<transpose>[+-]\d{1,2})?(\*(?<count>\d{1,3}))?$")]
     private static partial Regex SequenceEntryPattern();
 
-    public static MusicDefinition Parse(string json, string file)
+    public static MusicDefinition Parse(string json, string file) => SoundJson.Read(json, file, root => Parse(root, file));
+
+    private static MusicDefinition Parse(JsonElement document, string file)
     {
-        using var doc = JsonFieldReader.ParseDocument(json, file);
-        var root = new JsonFieldReader(doc.RootElement, "", file)
+        var root = new JsonFieldReader(document, "")
             .Only("tempo", "beatsPerBar", "stepsPerBeat", "bars", "instruments", "patterns", "tracks", "peak", "drive", "seed");
 
         double tempo = root.RequiredNumber("tempo", 30, 300);
@@ -28,20 +30,20 @@ public static partial class MusicDefinitionParser
 
         var instruments = new Dictionary<string, MusicInstrument>(StringComparer.Ordinal);
         foreach (var (key, value, path) in root.Map("instruments", required: true))
-            instruments[key] = ParseInstrument(new JsonFieldReader(value, path, file));
+            instruments[key] = ParseInstrument(new JsonFieldReader(value, path));
         if (instruments.Count == 0) throw root.Error("instruments", "needs at least one instrument");
 
         var patterns = new Dictionary<string, PatternStep[]>(StringComparer.Ordinal);
         foreach (var (key, value, path) in root.Map("patterns", required: true))
         {
-            if (key == "_") throw new SoundDefinitionException(file, path, "'_' is reserved for a bar of rest");
-            if (value.ValueKind != JsonValueKind.String) throw new SoundDefinitionException(file, path, "must be a text of steps");
+            if (key == "_") throw new JsonValueException("'_' is reserved for a bar of rest", path);
+            if (value.ValueKind != JsonValueKind.String) throw new JsonValueException(JsonValues.Expected("a text of steps", value).Message, path);
             patterns[key] = ParsePattern(value.GetString()!, file, path);
         }
 
         var tracks = new List<MusicTrack>();
         foreach (var (element, path) in root.Array("tracks", required: true))
-            tracks.Add(ParseTrack(new JsonFieldReader(element, path, file), instruments, patterns, tempo));
+            tracks.Add(ParseTrack(new JsonFieldReader(element, path), instruments, patterns, tempo));
         if (tracks.Count == 0) throw root.Error("tracks", "needs at least one track");
 
         var music = new MusicDefinition
@@ -72,7 +74,7 @@ public static partial class MusicDefinitionParser
             throw r.Error("note", $"'{noteText}' is not a note name such as C4 or F#2");
         var voices = new List<SoundVoice>();
         foreach (var (element, path) in r.Array("voices", required: true))
-            voices.Add(SoundDefinitionParser.ParseVoice(new JsonFieldReader(element, path, r.File), noteDriven: true));
+            voices.Add(SoundDefinitionParser.ParseVoice(new JsonFieldReader(element, path), noteDriven: true));
         if (voices.Count == 0) throw r.Error("voices", "needs at least one voice");
         return new MusicInstrument(voices, volume, note);
     }
@@ -90,17 +92,17 @@ public static partial class MusicDefinitionParser
         foreach (var (element, path) in r.Array("sequence", required: true))
         {
             if (element.ValueKind != JsonValueKind.String)
-                throw new SoundDefinitionException(r.File, path, "must be a text such as \"riff\", \"riff+5\" or \"riff*4\"");
+                throw new JsonValueException(JsonValues.Expected("a text such as \"riff\", \"riff+5\" or \"riff*4\"", element).Message, path);
             string text = element.GetString()!;
             var m = SequenceEntryPattern().Match(text);
             if (!m.Success)
-                throw new SoundDefinitionException(r.File, path, $"'{text}' is not of the form name, name+5, name-2, name*4 or _ (a bar of rest)");
+                throw new JsonValueException($"'{text}' is not of the form name, name+5, name-2, name*4 or _ (a bar of rest)", path);
             string name = m.Groups["name"].Value;
             if (name != "_" && !patterns.ContainsKey(name))
-                throw new SoundDefinitionException(r.File, path, $"pattern '{name}' is not in 'patterns'");
+                throw new JsonValueException($"pattern '{name}' is not in 'patterns'", path);
             int transpose = m.Groups["transpose"].Success ? int.Parse(m.Groups["transpose"].Value, CultureInfo.InvariantCulture) : 0;
             int count = m.Groups["count"].Success ? int.Parse(m.Groups["count"].Value, CultureInfo.InvariantCulture) : 1;
-            if (count < 1) throw new SoundDefinitionException(r.File, path, "the repeat count must be at least 1");
+            if (count < 1) throw new JsonValueException("the repeat count must be at least 1", path);
             sequence.Add(new MusicSequenceEntry(name == "_" ? "" : name, transpose, count));
         }
         if (sequence.Count == 0) throw r.Error("sequence", "needs at least one entry");

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using BoltRunner.Engine;
 
 namespace BoltRunner.Desktop.Audio.Synthesis;
 
@@ -32,10 +34,11 @@ public static class SoundDefinitionParser
     };
 
     /// <param name="file">Shown in errors; the name is the file name without extension.</param>
-    public static SoundDefinition Parse(string json, string file)
+    public static SoundDefinition Parse(string json, string file) => SoundJson.Read(json, file, root => Parse(root, file));
+
+    private static SoundDefinition Parse(JsonElement document, string file)
     {
-        using var doc = JsonFieldReader.ParseDocument(json, file);
-        var root = new JsonFieldReader(doc.RootElement, "", file).Only("duration", "loop", "peak", "seed", "voices", "echo");
+        var root = new JsonFieldReader(document, "").Only("duration", "loop", "peak", "seed", "voices", "echo");
 
         double? duration = root.OptionalNumber("duration", 0.01, MaxEffectSeconds);
         bool loop = root.Bool("loop", false);
@@ -45,7 +48,7 @@ public static class SoundDefinitionParser
 
         var voices = new List<SoundVoice>();
         foreach (var (element, path) in root.Array("voices", required: true))
-            voices.Add(ParseVoice(new JsonFieldReader(element, path, file), noteDriven: false));
+            voices.Add(ParseVoice(new JsonFieldReader(element, path), noteDriven: false));
         if (voices.Count == 0) throw root.Error("voices", "needs at least one voice");
 
         var echo = ParseEcho(root.OptionalObject("echo"), tempo: null);
