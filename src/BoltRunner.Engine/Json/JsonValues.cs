@@ -22,15 +22,29 @@ public static class JsonValues
         throw Expected("true or false", e);
     }
 
+    /// <summary>A finite number; one past the range of a double reads as infinity and is refused.</summary>
     public static double Number(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Expected("a number", e);
-        return e.GetDouble();
+        double d = e.GetDouble();
+        if (!double.IsFinite(d)) throw TooLarge(e, "numbers");
+        return d;
     }
+
+    /// <summary>A number that fits a float; past ±3.4e38 it would load as infinity and turn the world to NaN.</summary>
+    public static float Float(JsonElement e)
+    {
+        double d = Number(e);
+        if (Math.Abs(d) > float.MaxValue) throw TooLarge(e, "floats (about ±3.4e38)");
+        return (float)d;
+    }
+
+    private static JsonValueException TooLarge(JsonElement e, string range) =>
+        new($"the number {JsonText.Excerpt(e.GetRawText())} is too large: expected a finite number within the range of {range}");
 
     public static double Number(JsonElement e, double min, double max)
     {
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d)) throw Expected("a number", e);
+        double d = Number(e);
         if (d < min || d > max)
             throw new JsonValueException(string.Create(CultureInfo.InvariantCulture, $"must be between {min} and {max} (is {d})"));
         return d;
@@ -60,7 +74,7 @@ public static class JsonValues
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Expected(shape + " of numbers", e);
-            values[i++] = (float)item.GetDouble();
+            values[i++] = Float(item);
         }
         return values;
     }

@@ -29,6 +29,7 @@ internal sealed class SceneBuilder
     private readonly BuiltSceneLookup _lookup;
     private readonly ValueConverter _plain;
     private readonly TerrainOutlines _outlines = new();
+    private string _file = "";
 
     private sealed record Pending(SceneObject Obj, JsonElement Entry, string File, string Label, List<(Component Component, JsonElement Fields)> Added);
 
@@ -44,6 +45,7 @@ internal sealed class SceneBuilder
 
     public List<SceneObject> Build(string sceneName)
     {
+        _file = sceneName + ".json";
         try
         {
             LoadFile(sceneName + ".json", isScene: true, includedFrom: null);
@@ -54,6 +56,11 @@ internal sealed class SceneBuilder
             foreach (var obj in _placed) if (obj.Transform.Parent == null) roots.Add(obj);
             ApplySettings(roots);
             return roots;
+        }
+        catch (Exception ex) when (ex is not SceneLoadException)
+        {
+            // Whatever slipped past the checks still ends as one line that names the file.
+            throw new SceneLoadException($"{_file}: could not be loaded: {ex.GetType().Name}: {JsonText.OneLine(ex.Message, 160)}", ex);
         }
         finally
         {
@@ -66,8 +73,16 @@ internal sealed class SceneBuilder
     private void LoadFile(string relative, bool isScene, string? includedFrom, bool optional = false)
     {
         var display = relative.Replace('\\', '/');
-        var full = Path.GetFullPath(Path.Combine(_scenesDir, relative));
-        if (!File.Exists(full))
+        // An include is refused before anything is opened: it names a regular file inside the scenes folder.
+        string Refusal(string reason) => includedFrom == null ? $"{display}: {reason}" : $"{includedFrom}: include '{display}' {reason}";
+        string full;
+        if (includedFrom == null) full = Path.GetFullPath(Path.Combine(_scenesDir, relative));
+        else
+        {
+            try { full = DataFiles.Inside(_scenesDir, relative, "the scenes folder"); }
+            catch (DataFileException ex) { throw new SceneLoadException(Refusal(ex.Message)); }
+        }
+        if (DataFiles.KindOf(full) == DataFiles.Kind.Missing)
         {
             if (optional) return;
             throw new SceneLoadException(includedFrom == null
@@ -77,8 +92,13 @@ internal sealed class SceneBuilder
         if (!_files.Add(full))
             throw new SceneLoadException($"{includedFrom ?? display}: '{display}' is included more than once (or includes itself)");
 
-        var doc = SceneJson.Parse(full, display);
+        byte[] bytes;
+        try { bytes = DataFiles.ReadAllBytes(full, SceneJson.MaxFileBytes); }
+        catch (DataFileException ex) { throw new SceneLoadException(Refusal(ex.Message)); }
+        var doc = SceneJson.Parse(bytes, display);
         _documents.Add(doc);
+        var outerFile = _file;
+        _file = display;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new SceneLoadException($"{display}: a scene file holds one JSON object with \"objects\", \"terrain\", \"include\" and \"settings\"");
@@ -116,6 +136,7 @@ internal sealed class SceneBuilder
             if (includes.ValueKind != JsonValueKind.Array) throw new SceneLoadException($"{display}: \"include\" must be an array of file names");
             foreach (var include in includes.EnumerateArray()) Include(include, display);
         }
+        _file = outerFile;
     }
 
     private void Include(JsonElement include, string display)
@@ -197,6 +218,8 @@ internal sealed class SceneBuilder
             if (entry.TryGetProperty("parent", out _))
             {
                 if (parent != null) throw new JsonValueException("an object listed under \"children\" already has its parent", "parent");
+                if (entry.GetProperty("parent").ValueKind == JsonValueKind.Null)
+                    throw ValueConverter.Expected("a path to an object (\"Object/Child\")", entry.GetProperty("parent")).Within("parent");
                 _parenting.Add((obj, Read<string>(entry, "parent")!, file, label));
             }
             if (entry.TryGetProperty("active", out _) && !Read<bool>(entry, "active")) obj.SetActive(false);
@@ -252,6 +275,7 @@ internal sealed class SceneBuilder
         var targets = new List<SceneObject>();
         foreach (var (obj, path, file, label) in _parenting)
         {
+            _file = file;
             var target = _lookup.FindByPath(path);
             if (target == null || target.Runtime != null)
                 throw Fault(file, label, new JsonValueException($"no object at path '{path}' in the scene", "parent"));
@@ -271,6 +295,7 @@ internal sealed class SceneBuilder
     {
         foreach (var p in _pending)
         {
+            _file = p.File;
             var converter = new ValueConverter(_lookup, _runtime.Templates, $"{p.File}: object '{p.Label}'", validateTemplateOverrides: true);
             try
             {
@@ -354,13 +379,13 @@ internal sealed class SceneBuilder
 
     private Vector3 ReadScale(JsonElement scale)
     {
-        if (scale.ValueKind == JsonValueKind.Number)
-        {
-            float s = (float)scale.GetDouble();
-            return new Vector3(s, s, s);
-        }
         try
         {
+            if (scale.ValueKind == JsonValueKind.Number)
+            {
+                float s = JsonValues.Float(scale);
+                return new Vector3(s, s, s);
+            }
             var v = (Vector3)_plain.Convert(scale, typeof(Vector3))!;
             // [x, y] leaves z at 1: z is carried but means nothing in 2-D.
             return scale.GetArrayLength() == 2 ? new Vector3(v.X, v.Y, 1) : v;

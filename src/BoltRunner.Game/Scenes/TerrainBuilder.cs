@@ -42,11 +42,12 @@ internal static class TerrainBuilder
         Vector2 size;
         if (hasBox)
         {
-            var corners = Get<float[]>(entry, "box", converter)!;
+            var corners = Required<float[]>(entry, "box", converter, "[x1, y1, x2, y2]");
             if (corners.Length != 4) throw new JsonValueException($"expected [x1, y1, x2, y2], found {ValueConverter.Describe(box)}", "box");
             var min = new Vector2(MathF.Min(corners[0], corners[2]), MathF.Min(corners[1], corners[3]));
             var max = new Vector2(MathF.Max(corners[0], corners[2]), MathF.Max(corners[1], corners[3]));
             size = max - min;
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y)) throw new JsonValueException("the box is too large to measure", "box");
             if (size.X <= 0 || size.Y <= 0) throw new JsonValueException("the box has no area", "box");
             var centre = (min + max) / 2;
             obj.Transform.LocalPosition = new Vector3(centre, 0);
@@ -58,12 +59,13 @@ internal static class TerrainBuilder
         else
         {
             if (entry.TryGetProperty("rotation", out _)) throw new JsonValueException("rotation is for boxes; give the polygon's points as they lie", "rotation");
-            var points = Get<Vector2[]>(entry, "polygon", converter)!;
+            var points = Required<Vector2[]>(entry, "polygon", converter, "a list of points [[x, y], ...]");
             if (points.Length < 3) throw new JsonValueException($"a polygon needs at least 3 points, found {points.Length}", "polygon");
             var min = points[0];
             var max = points[0];
             for (int i = 1; i < points.Length; i++) { min = Vector2.Min(min, points[i]); max = Vector2.Max(max, points[i]); }
             size = max - min;
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y)) throw new JsonValueException("the polygon is too large to measure", "polygon");
             if (size.X <= 0 || size.Y <= 0) throw new JsonValueException("the polygon has no area", "polygon");
             var centre = (min + max) / 2;
             obj.Transform.LocalPosition = new Vector3(centre, 0);
@@ -91,6 +93,14 @@ internal static class TerrainBuilder
             SortingLayer = SortingLayers.Default, SortingOrder = order, Color = color,
         });
         strip.Transform.SetParent(parent.Transform, false);
+    }
+
+    /// <summary>A value that must be there: null is a fault like any other wrong value.</summary>
+    private static T Required<T>(JsonElement entry, string key, ValueConverter converter, string shape) where T : class
+    {
+        var value = entry.GetProperty(key);
+        if (value.ValueKind == JsonValueKind.Null) throw ValueConverter.Expected(shape, value).Within(key);
+        return Get<T>(entry, key, converter)!;
     }
 
     private static T? Get<T>(JsonElement entry, string key, ValueConverter converter)

@@ -39,7 +39,7 @@ internal sealed class ValueConverter
 
         if (type == typeof(string)) return JsonValues.String(e);
         if (type == typeof(bool)) return JsonValues.Bool(e);
-        if (type == typeof(float)) return (float)JsonValues.Number(e);
+        if (type == typeof(float)) return JsonValues.Float(e);
         if (type == typeof(double)) return JsonValues.Number(e);
         if (type == typeof(int)) return (int)JsonValues.Whole(e, int.MinValue, int.MaxValue);
         if (type == typeof(long)) return JsonValues.Whole(e, long.MinValue, long.MaxValue);

@@ -9,16 +9,31 @@ public sealed class SceneFiles : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public SceneFiles()
+    /// <param name="nested">Put the scenes in a "scenes" folder of their own, so a test can place files beside it.</param>
+    public SceneFiles(bool nested = false)
     {
-        Source = new SceneFileSource(_folder.Path);
+        ScenesPath = nested ? Path.Combine(_folder.Path, "scenes") : _folder.Path;
+        Directory.CreateDirectory(ScenesPath);
+        Source = new SceneFileSource(ScenesPath);
     }
 
     public SceneFileSource Source { get; }
+    public string ScenesPath { get; }
+
+    /// <summary>The folder holding the scenes folder (with nested: true; the scenes folder itself otherwise).</summary>
+    public string RootPath => _folder.Path;
+
+    public SceneFiles WriteBytes(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(ScenesPath, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return this;
+    }
 
     public SceneFiles Write(string relative, string text)
     {
-        var path = Path.Combine(_folder.Path, relative);
+        var path = Path.Combine(ScenesPath, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
         return this;
@@ -40,6 +55,12 @@ public sealed class SceneFiles : IDisposable
     public string Fail(TestGame game, string text, string scene = "Test")
     {
         Write(scene + ".json", text);
+        return Assert.Throws<SceneLoadException>(() => Build(game, scene)).Message;
+    }
+
+    public string Fail(TestGame game, byte[] bytes, string scene = "Test")
+    {
+        WriteBytes(scene + ".json", bytes);
         return Assert.Throws<SceneLoadException>(() => Build(game, scene)).Message;
     }
 
