@@ -10,6 +10,8 @@ namespace BoltRunner.Engine;
 public sealed class PreferencesStore
 {
     public const string FileName = "prefs.json";
+    /// <summary>A few hundred keys take a few KB; anything near this is not a preferences file.</summary>
+    public const long MaxFileBytes = 1 << 20;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
     /// <summary>In-memory store (nothing written).</summary>
@@ -60,12 +62,15 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        var kind = DataFiles.KindOf(FilePath);
+        if (kind == DataFiles.Kind.Missing) return;
         string problem;
         try
         {
-            var text = File.ReadAllText(FilePath);
-            using var doc = JsonDocument.Parse(text);
+            // Checked before opening: a pipe in its place would block the start, a device never ends.
+            var bytes = DataFiles.ReadAllBytes(FilePath, MaxFileBytes);
+            using var doc = JsonText.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
             else
             {
@@ -74,7 +79,7 @@ public sealed class PreferencesStore
                 {
                     if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt32(out var v))
                     {
-                        problem = $"the value of \"{prop.Name}\" is not an integer";
+                        problem = $"the value of \"{JsonText.Excerpt(prop.Name)}\" is not an integer";
                         break;
                     }
                     _values[prop.Name] = v;
@@ -82,15 +87,32 @@ public sealed class PreferencesStore
                 if (problem.Length == 0) return;
             }
         }
-        catch (JsonException ex) { problem = "it is not valid JSON (" + ex.Message + ")"; }
-        catch (IOException ex) { problem = "it could not be read (" + ex.Message + ")"; }
-        catch (UnauthorizedAccessException ex) { problem = "it could not be read (" + ex.Message + ")"; }
+        catch (DataFileException ex) { problem = "it " + ex.Message; }
+        catch (JsonTextException ex) { problem = "it is not valid JSON (" + ex.Message + ")"; }
 
         _values.Clear();
-        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(FilePath, aside, true); }
-        catch (IOException) { aside = "(could not be moved)"; }
-        catch (UnauthorizedAccessException) { aside = "(could not be moved)"; }
+        var aside = MoveAside(FilePath, kind == DataFiles.Kind.Folder);
         Log.Warning($"Preferences file {FilePath} was ignored because {problem}; kept as {aside}; starting with empty settings.");
+    }
+
+    /// <summary>Moves the damaged file (or folder) to a name of its own; an earlier kept copy is never overwritten.</summary>
+    private static string MoveAside(string path, bool folder)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; n <= 100; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                if (folder) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside)) { }
+            catch (IOException) { return "(could not be moved)"; }
+            catch (UnauthorizedAccessException) { return "(could not be moved)"; }
+        }
+        return "(could not be moved)";
     }
 }
