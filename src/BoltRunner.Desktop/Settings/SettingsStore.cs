@@ -15,6 +15,8 @@ public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
     public const int Version = 1;
+    /// <summary>Every binding and switch fits in a few KB; a file near this size is not a settings file.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     public SettingsStore(string? path) => FilePath = path;
 
@@ -24,17 +26,17 @@ public sealed class SettingsStore
     public PlayerSettings Load()
     {
         var settings = new PlayerSettings();
-        if (FilePath == null || !File.Exists(FilePath)) return settings;
+        if (FilePath == null || DataFiles.KindOf(FilePath) == DataFiles.Kind.Missing) return settings;
         string? problem;
         var dropped = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // Checked before opening: a pipe in its place would block the start, a device never ends.
+            using var doc = JsonText.Parse(DataFiles.ReadAllBytes(FilePath, MaxFileBytes));
             problem = Read(doc.RootElement, settings, dropped);
         }
-        catch (JsonException ex) { problem = "it is not valid JSON (" + ex.Message + ")"; }
-        catch (IOException ex) { problem = "it could not be read (" + ex.Message + ")"; }
-        catch (UnauthorizedAccessException ex) { problem = "it could not be read (" + ex.Message + ")"; }
+        catch (JsonTextException ex) { problem = "it is not valid JSON (" + ex.Message + ")"; }
+        catch (DataFileException ex) { problem = "it " + ex.Message; }
 
         if (problem == null)
         {
@@ -42,10 +44,7 @@ public sealed class SettingsStore
                 Log.Warning($"Settings file {FilePath}: ignored {string.Join(", ", dropped)}; those bindings are back to their defaults.");
             return settings;
         }
-        var aside = FilePath + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(FilePath, aside, true); }
-        catch (IOException) { aside = "(could not be moved)"; }
-        catch (UnauthorizedAccessException) { aside = "(could not be moved)"; }
+        var aside = DataFiles.MoveAside(FilePath, ".bad-") ?? "(could not be moved)";
         Log.Warning($"Settings file {FilePath} was not used because {problem}; kept as {aside}; using the default settings.");
         return new PlayerSettings();
     }
@@ -61,9 +60,11 @@ public sealed class SettingsStore
     private static string? Read(JsonElement root, PlayerSettings s, List<string> dropped)
     {
         if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
-        if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || v.GetInt32() != Version)
+        if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int version) || version != Version)
             return $"it is not version {Version} (no \"version\": {Version})";
         var probe = new PlayerSettings();
+        foreach (var section in new[] { "display", "accessibility", "hud" })
+            if (root.TryGetProperty(section, out var part) && part.ValueKind != JsonValueKind.Object) return $"\"{section}\" is not an object";
         if (root.TryGetProperty("display", out var display))
         {
             if (!Bool(display, "fullscreen", v => probe.Fullscreen = v)) return "\"display.fullscreen\" is not true or false";

@@ -109,6 +109,30 @@ public static class DataFiles
         throw new DataFileException("leads through too many links");
     }
 
+    /// <summary>
+    /// Moves a damaged file (or whatever stands in its place: a folder, a pipe) to "path + tag + UTC time",
+    /// numbered when that name is taken, so an earlier kept copy is never overwritten. Null when it cannot move.
+    /// </summary>
+    public static string? MoveAside(string path, string tag)
+    {
+        var stem = path + tag + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        bool folder = Directory.Exists(path);
+        for (int n = 1; n <= 1000; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                if (folder) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside)) { }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
+    }
+
     // ------------------------------------------------------------ file type
 
     private const int TypeMask = 0xF000;

@@ -91,28 +91,7 @@ public sealed class PreferencesStore
         catch (JsonTextException ex) { problem = "it is not valid JSON (" + ex.Message + ")"; }
 
         _values.Clear();
-        var aside = MoveAside(FilePath, kind == DataFiles.Kind.Folder);
+        var aside = DataFiles.MoveAside(FilePath, ".corrupt-") ?? "(could not be moved)";
         Log.Warning($"Preferences file {FilePath} was ignored because {problem}; kept as {aside}; starting with empty settings.");
-    }
-
-    /// <summary>Moves the damaged file (or folder) to a name of its own; an earlier kept copy is never overwritten.</summary>
-    private static string MoveAside(string path, bool folder)
-    {
-        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; n <= 100; n++)
-        {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                if (folder) Directory.Move(path, aside);
-                else File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside)) { }
-            catch (IOException) { return "(could not be moved)"; }
-            catch (UnauthorizedAccessException) { return "(could not be moved)"; }
-        }
-        return "(could not be moved)";
     }
 }
