@@ -43,6 +43,9 @@ internal sealed class SceneBuilder
 
     public SceneSettings Settings { get; } = new();
 
+    /// <summary>The upright terrain boxes collected for the merged outlines.</summary>
+    internal TerrainOutlines Outlines => _outlines;
+
     public List<SceneObject> Build(string sceneName)
     {
         _file = sceneName + ".json";

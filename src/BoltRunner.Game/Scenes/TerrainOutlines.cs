@@ -15,6 +15,9 @@ internal sealed class TerrainOutlines
 
     public int BoxCount { get; private set; }
 
+    /// <summary>The boxes of each outline as collected, for checks of the merge.</summary>
+    internal IReadOnlyList<(string Tag, float? Friction, List<OutlineBox> Boxes)> Groups => _groups;
+
     public void Add(string tag, float? friction, Vector2 centre, Vector2 size)
     {
         BoxCount++;
