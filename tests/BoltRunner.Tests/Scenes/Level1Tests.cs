@@ -153,6 +153,9 @@ public class Level1Tests
             pilot.WaitUntil(() => LevelCompleteCard.Current is { IsShowing: true }, 5, "the level-complete card");
             game.ContinuePastCard();
             pilot.WaitUntil(() => game.Runtime.Scenes.CurrentName == "MainMenu", 1, "back in the menu");
+            // The finished level opens the next one, whose scene is there to play.
+            game.Tick(5);
+            Assert.True(game.Runtime.Find("Level 2")!.GetComponent<UiButton>()!.Clickable);
         }
         finally
         {

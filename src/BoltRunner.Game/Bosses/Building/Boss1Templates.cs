@@ -55,6 +55,12 @@ public static class Boss1Templates
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Retracted);
+        // The truss it hangs by, up into the gantry's beam.
+        Child(rig, "Hanger", new Vector2(-0.35f, 4.6f)).AddComponent(new SpriteRenderer
+        {
+            Sprite = "bosses/gantry_leg", DrawMode = SpriteDrawMode.Tiled, Size = new Vector2(0.7f, 3.15f),
+            SortingLayer = SortingLayers.Characters, SortingOrder = 1,
+        });
         Sprite(rig, "Body", "bosses/turret_body", Vector2.Zero, 2);
         Sprite(rig, "Core", "bosses/turret_core", CoreAt, 3);
 

@@ -35,7 +35,7 @@ public static class Boss2Templates
         var root = new SceneObject(Boss2, GameTags.Enemy);
         var boss = new Boss_2
         {
-            Health = 36, Lazer = new TemplateRef(Plasma), Explosion = new TemplateRef(BossArenaTemplates.Explosion),
+            Health = 45, Lazer = new TemplateRef(Plasma), Explosion = new TemplateRef(BossArenaTemplates.Explosion),
             ShootSound = AudioClips.Get(EnemyTemplates.ShotClip), MagazineSize = 3, Shoot_Density = 1.3f,
             ReloadTimeEqualsShootDensitt = false, Reload_Time = 2.4f, DelayTime = 1.4f, Sticklazer = true, Stick_Time = 0.45f,
         };
