@@ -43,8 +43,7 @@ public class Drone : Enemy
             else
                 SetVelocity(Vector2.Zero);
 
-            if (Shoot_Timer < 0) Shoot(new Vector2(own.X, own.Y), ShootDirection.Target, new Vector2(p.X, p.Y));
-            else Shoot_Timer -= Time.DeltaTime;
+            AimedShot.Step(this, own, p);
         }
         else
         {

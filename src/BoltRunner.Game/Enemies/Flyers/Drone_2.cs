@@ -32,8 +32,7 @@ public class Drone_2 : Enemy
             float dx = p.X - own.X;
             SetVelocity(MathF.Abs(dx) > FollowTolerance ? new Vector2(dx, 0) : Vector2.Zero);
 
-            if (Shoot_Timer < 0) Shoot(new Vector2(own.X, own.Y), ShootDirection.Target, new Vector2(p.X, p.Y));
-            else Shoot_Timer -= Time.DeltaTime;
+            AimedShot.Step(this, own, p);
         }
         else
         {
