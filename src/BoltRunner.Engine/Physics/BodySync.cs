@@ -111,8 +111,8 @@ internal sealed class BodySync
             if (link.Removed) { Detach(link); continue; }
             var c = link.Collider;
             link.RefreshFilters();
-            // Probes live in no body: the trigger pass tests them by query.
-            var owner = c.IsActiveAndEnabled && !link.Probing ? ResolveOwner(link) : null;
+            // Probes and listeners live in no body: the trigger pass tests them by query.
+            var owner = c.IsActiveAndEnabled && !link.OutOfEngine ? ResolveOwner(link) : null;
             if (owner != link.Owner)
             {
                 Detach(link);

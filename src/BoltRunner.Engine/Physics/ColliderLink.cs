@@ -63,6 +63,24 @@ internal sealed class ColliderLink
     /// <summary>Tested by an overlap query each step instead of living in a body (see <see cref="Collider2D.IsProbe"/>).</summary>
     public bool Probing => Collider.IsProbe && Collider.IsTrigger && Collider is BoxCollider2D or CircleCollider2D;
 
+    /// <summary>A trigger box or circle that listens to named tags only: it lives in the bridge's own trees, one per tag
+    /// it hears, and the colliders with those tags look for it (see <see cref="TriggerListeners"/>).</summary>
+    public bool Listening => !Collider.IsProbe && Collider.IsTrigger && Collider.ListensTo != null && Collider is BoxCollider2D or CircleCollider2D;
+
+    /// <summary>Kept out of the engine: no body and no fixture.</summary>
+    public bool OutOfEngine => Collider.IsTrigger && (Collider.IsProbe || Collider.ListensTo != null) && Collider is BoxCollider2D or CircleCollider2D;
+
+    // A listener's place in the bridge's trees and its shape as last read.
+    public ulong TreeMask;
+    public int[]? TagProxies;
+    public int AllProxy = -1;
+    public int ShapeVersion = int.MinValue;
+    public int ShapeGeometry = -1;
+    public AVector2[] ShapePoints => _shapePoints ??= new AVector2[4];
+    private AVector2[]? _shapePoints;
+    public int ShapeCount;
+    public float ShapeRadius;
+
     /// <summary>The probe's shape in world points (four corners, or one centre with a radius) at its transform now.</summary>
     public int ReadProbeShape(Span<AVector2> into, out float radius)
     {
@@ -110,7 +128,7 @@ internal sealed class ColliderLink
 
     public (Vector2 Min, Vector2 Max) WorldBounds()
     {
-        if (Probing)
+        if (OutOfEngine)
         {
             Span<AVector2> points = stackalloc AVector2[4];
             int n = ReadProbeShape(points, out float r);

@@ -40,6 +40,18 @@ internal static class ShapeOverlap
         return !Separated(pa, pb[..nb]) && !Separated(pb[..nb], pa);
     }
 
+    /// <summary>Overlap of two shapes both given as world points and radius.</summary>
+    public static bool Test(ReadOnlySpan<AVector2> pa, float ra, ReadOnlySpan<AVector2> pb, float rb)
+    {
+        int na = pa.Length, nb = pb.Length;
+        if (na == 0 || nb == 0) return false;
+        if (na == 1 && nb == 1) return (pa[0] - pb[0]).LengthSquared() <= (ra + rb + Touch) * (ra + rb + Touch);
+        if (na == 1) return PointNear(pa[0], ra + rb, pb);
+        if (nb == 1) return PointNear(pb[0], ra + rb, pa);
+        if (na == 4 && nb == 4 && Upright(pa) && Upright(pb)) return BoxesTouch(pa, pb);
+        return !Separated(pa, pb) && !Separated(pb, pa);
+    }
+
     private static bool Upright(ReadOnlySpan<AVector2> p)
     {
         for (int i = 0; i < 4; i++)

@@ -23,12 +23,14 @@ internal sealed class TriggerPass
 
     private readonly HashSet<TriggerPairKey> _kept = new();
     private readonly BroadPhaseQueryCallback _probeCallback;
+    private readonly TriggerListeners _listeners;
 
     public TriggerPass(IBroadPhase broadPhase)
     {
         _broadPhase = broadPhase;
         PairCallback = OnBroadPhasePair;
         _probeCallback = ProbeProxy;
+        _listeners = new TriggerListeners(this);
     }
 
     /// <summary>Hooked to the engine's new-pair report (kept in a field: allocated once).</summary>
@@ -41,7 +43,8 @@ internal sealed class TriggerPass
     {
         _passStamp++;
         _events.Clear();
-        // Probes first: they also stamp the trigger areas that hear them, before those count their contacts.
+        // Probes and listeners first: they also stamp the triggers that hear them, before those count their contacts.
+        _listeners.Update(colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
@@ -49,11 +52,12 @@ internal sealed class TriggerPass
             link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(4);
             GatherProbe(link);
         }
+        _listeners.Gather(colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
             var c = link.Collider;
-            bool probe = link.Probing;
+            bool probe = link.OutOfEngine;
             bool live = probe ? ProbeLive(link) : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
             if (!live && link.Candidates != null)
             {
@@ -157,7 +161,7 @@ internal sealed class TriggerPass
     }
 
     /// <summary>Marks the other object as touching now (once, however many of its pieces touch).</summary>
-    private void Stamp(List<TriggerContact> contacts, SceneObject obj, Collider2D collider)
+    internal void Stamp(List<TriggerContact> contacts, SceneObject obj, Collider2D collider)
     {
         var list = CollectionsMarshal.AsSpan(contacts);
         for (int k = 0; k < list.Length; k++)
@@ -171,6 +175,8 @@ internal sealed class TriggerPass
         }
         contacts.Add(new TriggerContact { Other = obj, Collider = collider, Stamp = _passStamp });
     }
+
+    internal List<TriggerContact> TakeContacts() => _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(8);
 
     /// <summary>Takes back the lists of a collider that leaves for good.</summary>
     public void Recycle(ColliderLink link)
