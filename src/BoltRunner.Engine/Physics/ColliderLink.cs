@@ -251,17 +251,88 @@ internal sealed class ColliderLink
                     var verts = Transform(outline.GetOutline(o), c.Offset, relative);
                     RemoveDuplicates(verts, outline.Closed);
                     if (verts.Count < (outline.Closed ? 3 : 2)) continue;
-                    AddFixture(body, new ChainShape(verts, outline.Closed));
+                    AddFixture(body, new ChainShape(Subdivide(verts, outline.Closed), outline.Closed));
                 }
                 for (int f = 0; f < outline.FillCount; f++)
                 {
                     var pts = outline.GetFill(f);
                     var shifted = new Vector2[pts.Length];
-                    for (int i = 0; i < pts.Length; i++) shifted[i] = pts[i] + c.Offset;
-                    AddPolygon(body, shifted, relative, fill: true);
+                    for (int i = 0; i < pts.Length; i++) shifted[i] = Vector2.Transform(pts[i] + c.Offset, relative);
+                    foreach (var piece in Slice(shifted)) AddPolygon(body, piece, Matrix3x2.Identity, fill: true);
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Terrain pieces no longer than this: a level-long edge or fill box would have a level-wide box in the broad
+    /// phase tree, and every search anywhere would walk down through it (the cost of each search growing with the level).
+    /// </summary>
+    public const float MaxTerrainPiece = 8f;
+
+    /// <summary>Long edges split by points on them: the same outline, in pieces of bounded length.</summary>
+    private static Vertices Subdivide(Vertices v, bool closed)
+    {
+        int edges = closed ? v.Count : v.Count - 1;
+        var result = new Vertices(v.Count);
+        for (int i = 0; i < v.Count; i++)
+        {
+            result.Add(v[i]);
+            if (i >= edges) continue;
+            var a = v[i];
+            var b = v[(i + 1) % v.Count];
+            float length = (b - a).Length();
+            int parts = (int)MathF.Ceiling(length / MaxTerrainPiece);
+            for (int k = 1; k < parts; k++) result.Add(a + (b - a) * ((float)k / parts));
+        }
+        return result;
+    }
+
+    /// <summary>A convex fill piece cut by vertical and horizontal lines into pieces no wider or taller than the bound.</summary>
+    private static List<Vector2[]> Slice(Vector2[] piece)
+    {
+        var pieces = new List<Vector2[]> { piece };
+        for (int axis = 0; axis < 2; axis++)
+        {
+            var next = new List<Vector2[]>();
+            foreach (var p in pieces)
+            {
+                float lo = float.MaxValue, hi = float.MinValue;
+                foreach (var q in p) { float x = axis == 0 ? q.X : q.Y; lo = MathF.Min(lo, x); hi = MathF.Max(hi, x); }
+                int parts = (int)MathF.Ceiling((hi - lo) / MaxTerrainPiece);
+                if (parts <= 1) { next.Add(p); continue; }
+                for (int k = 0; k < parts; k++)
+                {
+                    var cut = Clip(p, axis, lo + (hi - lo) * k / parts, lo + (hi - lo) * (k + 1) / parts);
+                    if (cut.Length >= 3) next.Add(cut);
+                }
+            }
+            pieces = next;
+        }
+        return pieces;
+    }
+
+    /// <summary>The part of a convex polygon between two lines across one axis.</summary>
+    private static Vector2[] Clip(Vector2[] p, int axis, float from, float to)
+    {
+        var kept = ClipSide(new List<Vector2>(p), axis, from, keepAbove: true);
+        kept = ClipSide(kept, axis, to, keepAbove: false);
+        return kept.ToArray();
+    }
+
+    private static List<Vector2> ClipSide(List<Vector2> p, int axis, float line, bool keepAbove)
+    {
+        var result = new List<Vector2>(p.Count + 2);
+        for (int i = 0; i < p.Count; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % p.Count];
+            float ca = (axis == 0 ? a.X : a.Y) - line, cb = (axis == 0 ? b.X : b.Y) - line;
+            if (!keepAbove) { ca = -ca; cb = -cb; }
+            if (ca >= 0) result.Add(a);
+            if ((ca >= 0) != (cb >= 0)) result.Add(a + (b - a) * (ca / (ca - cb)));
+        }
+        return result;
     }
 
     private static Vertices Transform(Vector2[] points, Vector2 offset, Matrix3x2 m)

@@ -84,4 +84,37 @@ public class OutlineTests
         Assert.True(global::BoltRunner.Engine.Physics.Raycast(new Vector2(10, 5), -Vector2.UnitY, 10, out var hit));
         Assert.Equal(0f, hit.Point.Y, 0.02f);
     }
+
+    [Fact]
+    public void Long_terrain_lies_in_the_broad_phase_in_pieces_of_bounded_size_and_still_covers_all_of_it()
+    {
+        using var game = new TestGame();
+        var terrain = new SceneObject("Terrain", "Ground");
+        var outline = terrain.AddComponent(new OutlineCollider2D());
+        outline.SetFromBoxes(new[] { B(-50, -20, 50, 0) });
+        game.Add(terrain);
+        game.Tick();
+
+        var fixtures = outline.Link.Fixtures;
+        foreach (var f in fixtures)
+        {
+            f.Body.GetTransform(out var xf);
+            for (int child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, child);
+                Assert.InRange(box.UpperBound.X - box.LowerBound.X, 0, ColliderLink.MaxTerrainPiece + 0.1f);
+                Assert.InRange(box.UpperBound.Y - box.LowerBound.Y, 0, ColliderLink.MaxTerrainPiece + 0.1f);
+            }
+        }
+        var (min, max) = outline.Bounds;
+        Assert.Equal(-50f, min.X, 1);
+        Assert.Equal(50f, max.X, 1);
+        var found = new List<Collider2D>();
+        foreach (var x in new[] { -49.9f, -0.01f, 33.3f, 49.9f })
+            foreach (var y in new[] { -19.9f, -10f, -0.01f })
+            {
+                found.Clear();
+                Assert.Equal(1, BoltRunner.Engine.Physics.OverlapPoint(new Vector2(x, y), found));
+            }
+    }
 }
