@@ -109,7 +109,7 @@ public sealed class SimBenchMode : IBenchMode
             if (e.Enabled) awake++;
         }
         int lasers = 0;
-        foreach (var o in runtime.Objects) if (!o.IsDestroyed && o.GetComponent<LazerShoot>() != null) lasers++;
+        foreach (var o in runtime.Objects) if (!o.IsDestroyed && o.GetComponent<LazerShoot>() is { InFlight: true }) lasers++;
 
         Array.Sort(frameTimes);
         double simulated = frames * Frame;

@@ -152,7 +152,7 @@ public class Enemy : Component
         animator?.SetTrigger(ShootTrigger);
         if (Lazer != null)
         {
-            ActiveLazer = SpawnKeepingRotation(Lazer, new Vector3(vector2.X, vector2.Y, 0));
+            ActiveLazer = SpawnShot(Lazer, new Vector3(vector2.X, vector2.Y, 0));
             var lazer = ActiveLazer.GetComponent<LazerShoot>();
             if (lazer != null)
             {
@@ -234,6 +234,8 @@ public class Enemy : Component
     protected bool AttachedProjectileStep()
     {
         if (Stick_Timer <= 0 || !ActiveLazer.IsAlive()) return false;
+        // A pooled shot that hit, ran out or went on to another shooter is no longer ours to carry.
+        if (_activeShot != null && (!_activeShot.InFlight || _activeShot.ShotNumber != _activeShotNumber || _activeShot.SceneObject != ActiveLazer)) return false;
         var own = Transform.Position;
         var lazerTransform = ActiveLazer!.Transform;
         var lp = lazerTransform.Position;
@@ -296,6 +298,18 @@ public class Enemy : Component
 
     /// <summary>Removes the first collider of the enemy's own object.</summary>
     protected void DestroyFirstCollider() => Destroy(GetComponent<Collider2D>());
+
+    private LazerShoot? _activeShot;
+    private int _activeShotNumber;
+
+    /// <summary>Fires a shot from the pool (a parked copy or a new one), keeping the template's own rotation.</summary>
+    protected SceneObject SpawnShot(TemplateRef template, Vector3 position)
+    {
+        var shot = ShotPool.SpawnShot(template, position);
+        _activeShot = shot.GetComponent<LazerShoot>();
+        _activeShotNumber = _activeShot?.ShotNumber ?? 0;
+        return shot;
+    }
 
     /// <summary>Spawns a template copy keeping the template's own rotation.</summary>
     protected static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)

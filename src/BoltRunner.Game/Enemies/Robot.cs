@@ -12,7 +12,7 @@ public class Robot : Enemy
     {
         if (Shoot_Timer < 0)
         {
-            if (Lazer != null) ActiveLazer = SpawnKeepingRotation(Lazer, Transform.Position);
+            if (Lazer != null) ActiveLazer = SpawnShot(Lazer, Transform.Position);
             Shoot_Timer = Shoot_Density;
             if (Sticklazer) Stick_Timer = Stick_Time;
         }

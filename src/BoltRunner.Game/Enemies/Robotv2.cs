@@ -43,7 +43,7 @@ public class Robotv2 : Enemy
         Vector3 at;
         if (facingRight) at = even ? new Vector3(p.X + 0.5f, p.Y - 0.4f, p.Z) : new Vector3(p.X + 0.1f, p.Y - 0.6f, p.Z);
         else at = even ? new Vector3(p.X, p.Y - 0.4f, p.Z) : new Vector3(p.X, p.Y - 0.6f, p.Z);
-        var shot = SpawnKeepingRotation(Lazer!, at);
+        var shot = SpawnShot(Lazer!, at);
         var lazer = shot.GetComponent<LazerShoot>();
         if (lazer != null) lazer.Direction = facingRight ? ShootDirection.Right : ShootDirection.Left;
         shot.Transform.LocalScale = facingRight ? new Vector3(1, 1, 0) : new Vector3(-1, 1, 0);

@@ -4,7 +4,8 @@ using BoltRunner.Engine;
 namespace BoltRunner.Game;
 
 /// <summary>An enemy laser bolt: flies straight or to a fixed point and hurts the player it touches.
-/// The sprite points left at its template scale.</summary>
+/// The sprite points left at its template scale. Handed out by <see cref="ShotPool"/>, it parks when done and is
+/// armed again for the next shot; otherwise (placed in a scene) it is removed as usual.</summary>
 public class LazerShoot : Component
 {
     public Vector2 TargetPos;
@@ -24,17 +25,60 @@ public class LazerShoot : Component
 
     private static readonly string[] PassesThrough = { GameTags.Untagged, GameTags.Enemy, GameTags.Bullet };
 
+    /// <summary>The pool it came from (null: not pooled).</summary>
+    internal TemplateRef? Pool;
+
+    /// <summary>Bumped each time the bolt is armed again: a holder keeps the number it saw to know the shot is still its own.</summary>
+    public int ShotNumber { get; private set; }
+
+    /// <summary>Flying (not spent on an impact or its time, nor parked).</summary>
+    public bool InFlight => !_spent && SceneObject.ActiveInHierarchy && !SceneObject.IsDestroyPending && this.IsAlive();
+
+    // As built (with the spawner's overrides): what a bolt is armed with again.
+    private Vector2 _targetPos;
+    private float _speed, _lifeTime;
+    private ShootDirection _direction;
+    private bool _haveLifeTime, _flipX;
+    private int _damage;
+    private Vector3 _scale, _particleAt, _particleScale;
+    private float _particleTurn;
+    private float _rotation;
+    private bool _spriteFlip;
+    private SpriteRenderer? _sprite;
+    private Collider2D? _collider;
+
+    private bool _spent;
+    private float _spentTimer;
+    private bool _started;
+    private long _armedFrame = -1;
+
     // Tested by an overlap query where it stands each step, not carried as a body; never hears what it passes through.
     protected override void OnCreated()
     {
-        var collider = GetComponent<Collider2D>();
-        if (collider == null) return;
-        collider.IsProbe = true;
-        collider.NarrowFor(this, null, PassesThrough);
+        _collider = GetComponent<Collider2D>();
+        _sprite = GetComponent<SpriteRenderer>();
+        if (_collider != null)
+        {
+            _collider.IsProbe = true;
+            _collider.NarrowFor(this, null, PassesThrough);
+        }
+        _targetPos = TargetPos; _speed = Speed; _direction = Direction; _haveLifeTime = Have_Life_Time;
+        _lifeTime = Life_Time; _flipX = FlipX; _damage = Damage;
+        _scale = Transform.LocalScale; _rotation = Transform.LocalRotation;
+        _spriteFlip = _sprite != null && _sprite.FlipX;
+        if (Particle != null)
+        {
+            _particleAt = Particle.Transform.LocalPosition;
+            _particleTurn = Particle.Transform.LocalRotation;
+            _particleScale = Particle.Transform.LocalScale;
+        }
     }
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => Begin();
+
+    private void Begin()
     {
+        _started = true;
         var s = Transform.LocalScale;
         Size_X = s.X;
         Size_Y = s.Y;
@@ -45,8 +89,46 @@ public class LazerShoot : Component
         }
     }
 
+    /// <summary>Back to the state it was built in, for the next shot (the pool places it and switches it on).</summary>
+    internal void Rearm()
+    {
+        TargetPos = _targetPos; Speed = _speed; Direction = _direction; Have_Life_Time = _haveLifeTime;
+        Life_Time = _lifeTime; FlipX = _flipX; Damage = _damage;
+        Transform.LocalScale = _scale;
+        Transform.LocalRotation = _rotation;
+        if (_sprite != null) { _sprite.FlipX = _spriteFlip; _sprite.Enabled = true; }
+        if (_collider != null) _collider.Enabled = true;
+        if (Particle.IsAlive())
+        {
+            // Home again from where it burst.
+            Particle!.SetActive(false);
+            if (Particle.Transform.Parent != Transform) Particle.Transform.SetParent(Transform, false);
+            Particle.Transform.LocalPosition = _particleAt;
+            Particle.Transform.LocalRotation = _particleTurn;
+            Particle.Transform.LocalScale = _particleScale;
+        }
+        _spent = false;
+        _started = false;
+        _armedFrame = Time.FrameCount;
+        ShotNumber++;
+    }
+
     protected override void OnUpdate()
     {
+        if (_spent)
+        {
+            _spentTimer -= Time.DeltaTime;
+            if (_spentTimer > 0) return;
+            if (Particle.IsAlive()) Particle!.SetActive(false);
+            ShotPool.Park(SceneObject, Pool!);
+            return;
+        }
+        // A bolt armed again starts, as a new one would, on the frame after its shot.
+        if (!_started)
+        {
+            if (Time.FrameCount == _armedFrame) return;
+            Begin();
+        }
         float step = Speed * Time.DeltaTime;
         var p = Transform.Position;
         switch (Direction)
@@ -68,16 +150,17 @@ public class LazerShoot : Component
                 Transform.Rotation = 90f;
                 break;
             case ShootDirection.Target:
-                if (TargetFlight.Step(Transform, TargetPos, step)) { Destroy(SceneObject); return; }
+                if (TargetFlight.Step(Transform, TargetPos, step)) { End(); return; }
                 break;
         }
 
         if (Life_Time > 0) Life_Time -= Time.DeltaTime;
-        else if (Have_Life_Time && Direction != ShootDirection.Target) Destroy(SceneObject);
+        else if (Have_Life_Time && Direction != ShootDirection.Target) End();
     }
 
     protected override void OnTriggerEnter(Collider2D other)
     {
+        if (_spent) return;
         var obj = other.SceneObject;
         switch (obj.Tag)
         {
@@ -92,20 +175,48 @@ public class LazerShoot : Component
         Impact(obj);
     }
 
+    /// <summary>Gone without an impact: parked at once when pooled, else removed.</summary>
+    private void End()
+    {
+        if (Pool != null) ShotPool.Park(SceneObject, Pool);
+        else Destroy(SceneObject);
+    }
+
     private void Impact(SceneObject touched)
     {
-        if (Particle.IsAlive())
+        if (Pool == null)
         {
-            Particle!.SetActive(true);
-            Particle.Transform.DetachFromParent();
-            Destroy(Particle, EffectSeconds);
+            if (Particle.IsAlive())
+            {
+                Particle!.SetActive(true);
+                Particle.Transform.DetachFromParent();
+                Destroy(Particle, EffectSeconds);
+            }
+            if (Explosion != null && touched.CompareTag(GameTags.Ground))
+            {
+                var p = Transform.Position;
+                var blast = Spawn(Explosion, new Vector3(p.X, p.Y + ExplosionRise, 0));
+                Destroy(blast, EffectSeconds);
+            }
+            Destroy(SceneObject);
+            return;
         }
+
+        // Pooled: the bolt stops where it hit, hidden, while its sparks burst there on their own; then it parks.
         if (Explosion != null && touched.CompareTag(GameTags.Ground))
         {
             var p = Transform.Position;
-            var blast = Spawn(Explosion, new Vector3(p.X, p.Y + ExplosionRise, 0));
-            Destroy(blast, EffectSeconds);
+            ShotPool.SpawnEffect(Explosion, new Vector3(p.X, p.Y + ExplosionRise, 0));
         }
-        Destroy(SceneObject);
+        if (!Particle.IsAlive()) { End(); return; }
+        _spent = true;
+        _spentTimer = EffectSeconds;
+        if (_sprite != null) _sprite.Enabled = false;
+        if (_collider != null) _collider.Enabled = false;
+        Particle!.SetActive(true);
+        Particle.Transform.DetachFromParent();
+        var sparks = Particle.GetComponent<ParticleEffect>();
+        // A burst comes with the first switch-on; later ones ask for it.
+        if (sparks != null && sparks.PendingBurst == 0) sparks.Emit(sparks.BurstCount);
     }
 }

@@ -37,7 +37,7 @@ public static class ProjectileAnimations
             .Alpha("", 0f, 1f).Alpha("", 0.1f, 1f).Alpha("", 0.3f, 0f)
             .Build();
         return AnimatorController.Create("Laser Splash")
-            .State("Splash", splash).Hook<DestroyBehaviour>()
+            .State("Splash", splash).Hook<ParkBehaviour>()
             .State("Done")
             .Transition("Splash", "Done", exitTime: 1f)
             .Build();
