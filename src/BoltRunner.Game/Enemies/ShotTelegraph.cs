@@ -23,12 +23,13 @@ public class ShotTelegraph : Component
     public const string FireTrigger = "Fire";
 
     private SceneObject? _lastShot;
+    private int _lastNumber;
     private bool _charging;
 
     protected override void OnFirstFrame()
     {
         Target ??= GetComponent<Animator>();
-        if (Shooter != null) _lastShot = Shooter.ActiveLazer;
+        if (Shooter != null) { _lastShot = Shooter.ActiveLazer; _lastNumber = ShotNumber(_lastShot); }
     }
 
     protected override void OnUpdate()
@@ -44,9 +45,14 @@ public class ShotTelegraph : Component
         }
         if (shooter == null) return;
         var shot = shooter.ActiveLazer;
-        if (shot != null && !ReferenceEquals(shot, _lastShot)) Target!.SetTrigger(FireTrigger);
+        // A pooled shot can be the same copy again: its number tells a new shot.
+        int number = ShotNumber(shot);
+        if (shot != null && (!ReferenceEquals(shot, _lastShot) || number != _lastNumber)) Target!.SetTrigger(FireTrigger);
         _lastShot = shot;
+        _lastNumber = number;
     }
+
+    private static int ShotNumber(SceneObject? shot) => shot != null && shot.GetComponent<LazerShoot>() is { } l ? l.ShotNumber : 0;
 
     private bool NextShotFires(Enemy shooter) =>
         !UsesMagazine || shooter.MagazineSize <= 0 || shooter.Magazine > 0;

@@ -161,4 +161,25 @@ public class ShotPoolTests
         game.Tick();
         Assert.Equal(1f, beam.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void A_telegraph_sees_each_shot_even_when_the_pool_hands_back_the_same_copy()
+    {
+        using var game = EnemyRig.NewGame();
+        var obj = new SceneObject("Turret", GameTags.Lazer);
+        var turret = obj.AddComponent(new LazerPoint
+        {
+            Lazer = new TemplateRef(ProjectileTemplates.LazerBolt), ShootWithDelay = false, Shoot_Density = 3.5f,
+        });
+        var animator = obj.AddComponent(new Animator { Controller = TurretAnimations.Turret });
+        obj.AddComponent(new ShotTelegraph { Shooter = turret, Target = animator, UsesMagazine = false });
+        game.Add(obj);
+        game.Tick(3);
+        var first = turret.ActiveLazer;
+        Assert.Equal(1, animator.GetTriggerCount(ShotTelegraph.FireTrigger));
+
+        game.TickSeconds(3.6f); // the bolt ran out (3 s) and parked before the next beat
+        Assert.Same(first, turret.ActiveLazer);
+        Assert.Equal(2, animator.GetTriggerCount(ShotTelegraph.FireTrigger));
+    }
 }
