@@ -88,6 +88,8 @@ public class Level1Tests
     [InlineData("Key Card 2", 6, 38)]
     [InlineData("Key Card 3", 38, 60)]
     [InlineData("Yard Checkpoint", -10, 6)]
+    [InlineData("Yard Checkpoint 2", -10, 6)]
+    [InlineData("Yard Checkpoint 3", -10, 6)]
     [InlineData("Tower Checkpoint", 6, 38)]
     [InlineData("Roof Checkpoint", 38, 60)]
     [InlineData("Arena Checkpoint", 38, 60)]
@@ -167,9 +169,30 @@ public class Level1Tests
 
         Assert.Contains(game.Analytics.Events, e => e.Name == AnalyticsEvents.EndedLevel);
         var reached = game.Analytics.Events.Where(e => e.Name == AnalyticsEvents.AtCheckpoint).Select(e => e.Value.Integer).ToList();
-        Assert.Equal(new long[] { 101, 102, 103, 104, 105, 106 }, reached);
+        Assert.Equal(new long[] { 101, 111, 112, 102, 103, 104, 105, 106 }, reached);
         // The hero is never framed out of the picture for long: the camera keeps its body in view.
         Assert.True(pilot.FramesOutOfView <= 30, $"{pilot.FramesOutOfView} frames with the hero out of view, worst at {pilot.WorstView}");
+    }
+
+    [Fact]
+    public void A_death_at_the_catwalk_costs_only_the_stretch_since_the_checkpoint_before_it()
+    {
+        using var game = LoadLevel();
+        game.Tick(Pilot.FramesBeforeStart);
+        var pilot = new Pilot(game);
+        try { Yard(game, pilot, untilCatwalk: true); }
+        finally { _out.WriteLine(pilot.Trace); }
+        Assert.Equal(112, Data.LastCheckPoint);
+
+        Data.Character!.Hit(99);
+        game.TickSeconds(1.5f);
+
+        var hero = Data.Character!;
+        Assert.True(hero.Health > 0);
+        var checkpoint = game.Runtime.Find("Yard Checkpoint 3")!.Transform.Position;
+        Assert.InRange(Vector3.Distance(hero.Transform.Position, checkpoint), 0, 0.2f);
+        Assert.InRange(149.5f - checkpoint.X, 0, 10); // the catwalk begins at x 149.5
+        Assert.Equal(1, Data.Keys);
     }
 
     [Fact]
@@ -313,7 +336,7 @@ public class Level1Tests
 
     // ------------------------------------------------------------ the route
 
-    private static void Yard(TestGame game, Pilot pilot)
+    private static void Yard(TestGame game, Pilot pilot, bool untilCatwalk = false)
     {
         pilot.Dash(15f, new Pilot.Hop(8.2f), new Pilot.Hop(10.5f));     // the crates: one jump, then another
         pilot.Dash(39.4f);                                                // the first patrol
@@ -332,6 +355,7 @@ public class Level1Tests
         pilot.Fights = true;
         pilot.Dash(131f);
         pilot.Dash(143.5f, new Pilot.Hop(131.3f));                        // pit 3, the gun
+        if (untilCatwalk) { pilot.Dash(145f); return; }           // at the catwalk steps
         pilot.Dash(159f, new Pilot.Hop(143.8f, Double: true));            // the catwalk over the heavy
         pilot.Dash(194.2f);
         pilot.WaitUntil(() => pilot.At.Y > 9 && !Data.UIController!.isTransitionON, 12, "up on floor 1");
