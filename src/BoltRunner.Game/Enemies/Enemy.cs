@@ -73,10 +73,20 @@ public class Enemy : Component
         OnStart();
     }
 
-    /// <summary>Idle patrol between the patrol points, along x only.</summary>
+    /// <summary>Idle patrol between the patrol points, along x only. Not patrolling, a robot stands still
+    /// unless its own step drove it this frame (see <see cref="KeepsUndrivenVelocity"/>).</summary>
     protected override void OnLateUpdate()
     {
-        if (Active || NextPositions.Length == 0) return;
+        if (Active || NextPositions.Length == 0)
+        {
+            if (!_drivenThisFrame && StandsStillWhenUndriven && !KeepsUndrivenVelocity) HoldStill();
+        }
+        else Patrol();
+        _drivenThisFrame = false;
+    }
+
+    private void Patrol()
+    {
         if (PositionIndex >= NextPositions.Length) PositionIndex = 0;
         float targetX = StartPos.X + NextPositions[PositionIndex].X;
         var local = Transform.LocalPosition;
@@ -199,13 +209,36 @@ public class Enemy : Component
     /// <summary>Sets the horizontal velocity, keeping the vertical one.</summary>
     protected internal void SetVelocityX(float x)
     {
+        _drivenThisFrame = true;
         if (EnemyRigid == null) return;
         EnemyRigid.Velocity = new Vector2(x, EnemyRigid.Velocity.Y);
     }
 
     protected internal void SetVelocity(Vector2 v)
     {
+        _drivenThisFrame = true;
         if (EnemyRigid != null) EnemyRigid.Velocity = v;
+    }
+
+    /// <summary>
+    /// Robot bodies slide without friction (so that walking speeds are exact), so any velocity nothing
+    /// resets keeps going: the patrol's last speed once the robot is engaged, a shove from the player, a
+    /// chase that lost the player. For the robots built on the shared shell (which sets this) the base
+    /// therefore stops, in its late step, the horizontal motion of a dynamic body that neither the
+    /// patrol nor the kind's own step drove this frame.
+    /// </summary>
+    internal bool StandsStillWhenUndriven;
+
+    /// <summary>A kind whose motion is meant to carry on by itself (a run set once) says so here.</summary>
+    protected virtual bool KeepsUndrivenVelocity => false;
+
+    private bool _drivenThisFrame;
+
+    private void HoldStill()
+    {
+        if (EnemyRigid == null || EnemyRigid.IsKinematic) return;
+        var v = EnemyRigid.Velocity;
+        if (v.X != 0) EnemyRigid.Velocity = new Vector2(0, v.Y);
     }
 
     protected internal void SetWalk(bool walking) => animator?.SetBool(WalkFlag, walking);

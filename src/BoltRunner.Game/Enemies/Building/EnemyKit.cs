@@ -17,6 +17,8 @@ internal static class EnemyKit
         AnimatorController controller, Vector2 rigOffset)
     {
         var root = new SceneObject(name, GameTags.Enemy);
+        // Frictionless, so the walking speeds are exact; the base stops what nothing drives.
+        enemy.StandsStillWhenUndriven = true;
         root.AddComponent(enemy);
         root.AddComponent(new RigidBody { FixedRotation = true, Mass = 2f });
         root.AddComponent(new BoxCollider2D { Size = colliderSize, Friction = 0f });

@@ -25,6 +25,9 @@ public class Toxic_Rat : Enemy
     internal static readonly Vector3 ExplosionOffset = new(0, 0.5f, 0);
     private static readonly string[] Heard = { GameTags.Player, GameTags.Ground, GameTags.Platform };
 
+    /// <summary>Its run is set once and carries it on (and a spawner's push carries a dropped one).</summary>
+    protected override bool KeepsUndrivenVelocity => true;
+
     /// <summary>The base look-ups; its contact area hears the player and what it can land on.</summary>
     public override void SetComponents()
     {

@@ -18,6 +18,9 @@ public class Robot_9 : Enemy
     private static readonly string[] ExplosionSound = { SoundNames.Explosion };
     private static readonly string[] Heard = { GameTags.Player };
 
+    /// <summary>Its one run is set once and carries it on.</summary>
+    protected override bool KeepsUndrivenVelocity => true;
+
     /// <summary>The base look-ups; its contact area hears the player only.</summary>
     public override void SetComponents()
     {
