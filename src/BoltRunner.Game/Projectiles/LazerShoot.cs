@@ -80,7 +80,9 @@ public class LazerShoot : Component
     {
         _started = true;
         var s = Transform.LocalScale;
-        Size_X = s.X;
+        // The flight alone decides which way the bolt points: a shooter that mirrored the copy to
+        // face its way (the burst shooter does) would otherwise flip it a second time, tail first.
+        Size_X = MathF.Abs(s.X);
         Size_Y = s.Y;
         if (Direction == ShootDirection.Target && FlipX)
         {

@@ -148,4 +148,38 @@ public class LazerShootTests
         Assert.Equal(2, player.Health);
         Assert.True(l.SceneObject.IsDestroyed);
     }
+
+    /// <summary>The bolt's art points left at a positive scale: flying left it is drawn unmirrored,
+    /// flying right mirrored, whichever way its shooter had mirrored the copy.</summary>
+    [Theory]
+    [InlineData(ShootDirection.Left, 1f, 1)]
+    [InlineData(ShootDirection.Left, -1f, 1)]
+    [InlineData(ShootDirection.Right, 1f, -1)]
+    [InlineData(ShootDirection.Right, -1f, -1)]
+    public void A_bolt_is_drawn_head_first_whichever_way_its_shooter_mirrored_it(ShootDirection dir, float shooterScale, int drawnSign)
+    {
+        using var game = EnemyRig.NewGame();
+        var l = Laser(game, x => x.Direction = dir, scale: new Vector3(shooterScale, 1, 0));
+        game.Tick(2);
+        Assert.Equal(drawnSign, MathF.Sign(l.Transform.LocalScale.X));
+    }
+
+    [Theory]
+    [InlineData(1f, ShootDirection.Right, -1)]
+    [InlineData(-1f, ShootDirection.Left, 1)]
+    public void The_burst_shooters_bolts_fly_head_first_both_ways(float robotScale, ShootDirection flies, int drawnSign)
+    {
+        using var game = EnemyRig.NewGame();
+        EnemyRig.AddPlayer(game, -30, 0);
+        var robot = game.Spawn(EnemyTemplates.RobotV2, new Vector3(0, 0, 0)).GetComponent<Robotv2>()!;
+        robot.Transform.LocalScale = new Vector3(robotScale, 1, 1);
+        game.TickSeconds(1.5f); // past the first shot's delay (1.2 s)
+        var bolts = EnemyRig.All<LazerShoot>(game);
+        Assert.NotEmpty(bolts);
+        Assert.All(bolts, b =>
+        {
+            Assert.Equal(flies, b.Direction);
+            Assert.Equal(drawnSign, MathF.Sign(b.Transform.LocalScale.X));
+        });
+    }
 }
