@@ -24,6 +24,8 @@ public class Character : Component
     public const string AnimSlide = "Slide";
     public const string AnimTransition = "Transition";
     public const string AnimGunState = "GunState";
+    /// <summary>The free arm's throw, fired with every grenade.</summary>
+    public const string AnimThrow = "Throw";
     public const string StateCrouchStart = "Crouch_Start";
     public const string StateCrouchLoop = "Crouch_Loop";
     public const string StateCrouchEnd = "Crouch_End";
@@ -443,6 +445,7 @@ public class Character : Component
         Granade -= 1;
         float d = Transform.LocalScale.X > 0 ? 1 : -1;
         if (GranadeObject == null) return;
+        Anim?.SetTrigger(AnimThrow);
         var copy = Spawn(GranadeObject, Transform.Position + new Vector3(d, 1, 0));
         var body = copy.GetComponent<RigidBody>();
         if (body != null)

@@ -130,4 +130,50 @@ public class PlayerTemplateTests
         Assert.Equal(HudAnimations.StateOpened, panel.GetCurrentStateName(0));
         Assert.False(cover.ActiveSelf);
     }
+
+    /// <summary>Shots and grenades read at a glance: at 720p (10.8 units a screen height, 66.7 px a unit)
+    /// a bullet is drawn about 48 × 20 px and a grenade about 30 px across.</summary>
+    [Theory]
+    [InlineData(PlayerTemplates.Bullet, 0.6f, 0.25f)]
+    [InlineData(PlayerTemplates.BulletBlue, 0.7f, 0.3f)]
+    [InlineData(PlayerTemplates.Granade, 0.4f, 0.4f)]
+    public void Shots_and_grenades_are_drawn_large_enough_to_follow(string template, float width, float height)
+    {
+        using var game = PlayerRig.NewGame();
+        var obj = game.Spawn(template, new Vector3(0, 5, 0));
+        var size = SpriteLibrary.Current.Get(obj.GetComponent<SpriteRenderer>()!.Sprite).Size;
+        Assert.True(size.X >= width && size.Y >= height, $"{template} is drawn {size.X} × {size.Y} units");
+        // Its collider sits inside what is drawn (in the object's own space).
+        var (min, max) = SpriteLibrary.Current.Get(obj.GetComponent<SpriteRenderer>()!.Sprite).LocalBounds;
+        var collider = obj.GetComponent<Collider2D>()!;
+        var half = collider switch
+        {
+            BoxCollider2D b => b.Size / 2,
+            CircleCollider2D c => new Vector2(c.Radius, c.Radius),
+            _ => throw new InvalidOperationException(collider.GetType().Name),
+        };
+        var lo = collider.Offset - half;
+        var hi = collider.Offset + half;
+        Assert.True(lo.X >= min.X && hi.X <= max.X && lo.Y >= min.Y && hi.Y <= max.Y, $"collider {lo}–{hi} outside the drawing {min}–{max}");
+    }
+
+    [Fact]
+    public void A_throw_swings_the_arm_over_and_comes_back_to_aim()
+    {
+        using var game = PlayerRig.NewGame();
+        game.Spawn(CoreTemplates.AudioManagerTemplate);
+        var hero = game.Spawn(PlayerTemplates.Player, new Vector3(0, 5, 0)).GetComponent<Character>()!;
+        game.Tick(2);
+        var arm = hero.Transform.Find("Parts/ArmPivot")!;
+        hero.ThrowGranade();
+        game.Tick();
+        Assert.Equal(PlayerAnimations.StateThrow, hero.Anim!.GetCurrentStateName(2));
+        float highest = 0;
+        for (int i = 0; i < 12; i++) { game.Tick(); highest = MathF.Max(highest, arm.LocalRotation); }
+        Assert.True(highest > 120, $"the arm rose to {highest}°"); // up over the shoulder
+        game.TickSeconds(0.3f);
+        Assert.NotEqual(PlayerAnimations.StateThrow, hero.Anim.GetCurrentStateName(2));
+        Assert.Equal(0f, arm.LocalRotation, 1);
+        Assert.Equal(4, hero.Granade);
+    }
 }

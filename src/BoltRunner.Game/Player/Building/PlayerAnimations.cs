@@ -5,7 +5,8 @@ namespace BoltRunner.Game;
 
 /// <summary>
 /// The hero's animation controllers: the body (poses on layer 0, the run cycle on layer 1 whose weight
-/// the character drives, the arm pose on layer 2, the hurt flash on layer 3) and the two gun arms.
+/// the character drives, the arm pose and the grenade throw on layer 2, the hurt flash on layer 3) and the
+/// two gun arms.
 /// </summary>
 public static class PlayerAnimations
 {
@@ -27,6 +28,8 @@ public static class PlayerAnimations
     public const string StateTransition = "Transition";
     public const string StateDie = "Die";
     public const string StateRunning = "Running";
+    public const string StateThrow = "Throw";
+    public const float ThrowSeconds = 0.34f;
 
     /// <summary>Art pixels (100 a world unit) to the body pieces' space, which sits under two scales (0.6 and 0.09).</summary>
     public const float PixelsPerPartsUnit = 100f * 0.6f * 0.09f;
@@ -136,6 +139,18 @@ public static class PlayerAnimations
         var shootDiagonal = AnimationClip.Create("Hero Shoot Diagonal", 0.35f).Rotation(ArmPivotPath, 0, 45).Build();
         var shootUp = AnimationClip.Create("Hero Shoot Up", 0.35f).Rotation(ArmPivotPath, 0, 90).Build();
 
+        // The throw: the front arm swings up and back over the shoulder, then over the top to the release
+        // in front (where the grenade leaves) and down, and comes back to aim; the back arm swings the
+        // other way for balance and the torso leans into it.
+        var throwing = AnimationClip.Create("Hero Throw", ThrowSeconds)
+            .Rotation(ArmPivotPath, 0, 0).Rotation(ArmPivotPath, 0.06f, 150).Rotation(ArmPivotPath, 0.14f, 15)
+            .Rotation(ArmPivotPath, 0.21f, -30).Rotation(ArmPivotPath, ThrowSeconds, 0)
+            .Rotation(ArmBackPath, 0, 0).Rotation(ArmBackPath, 0.06f, 45).Rotation(ArmBackPath, 0.14f, -60)
+            .Rotation(ArmBackPath, ThrowSeconds, 0)
+            .Position(TorsoPath, 0, Stand.Torso).Position(TorsoPath, 0.06f, Stand.Torso + Px(-3, 1))
+            .Position(TorsoPath, 0.14f, Stand.Torso + Px(4, -1)).Position(TorsoPath, ThrowSeconds, Stand.Torso)
+            .Build();
+
         var white = Color.White;
         var hurtTint = Color.FromHex("#ff6b6b");
         var hurt = AnimationClip.Create("Hero Hurt", 0.3f);
@@ -144,7 +159,7 @@ public static class PlayerAnimations
 
         return AnimatorController.Create("Hero")
             .Trigger(Character.AnimJump).Trigger(Character.AnimCrouchEnter).Trigger(Character.AnimPowerSlide)
-            .Trigger(Character.AnimShoot).Trigger(Character.AnimHit).Trigger(Character.AnimDie)
+            .Trigger(Character.AnimShoot).Trigger(Character.AnimHit).Trigger(Character.AnimDie).Trigger(Character.AnimThrow)
             .Bool(Character.AnimCrouch).Bool(Character.AnimMove).Bool(Character.AnimGround, true)
             .Bool(Character.AnimSlide).Bool(Character.AnimTransition)
             .Int(Character.AnimGunState, 1)
@@ -195,12 +210,15 @@ public static class PlayerAnimations
             .State("Shoot_Forward", shootForward).Hook<CharacterShootBehaviour>()
             .State("Shoot_Diagonal", shootDiagonal).Hook<CharacterShootBehaviour>()
             .State("Shoot_Up", shootUp).Hook<CharacterShootBehaviour>()
+            .State(StateThrow, throwing)
+            .FromAnyState(StateThrow, toSelf: true).WhenTriggered(Character.AnimThrow)
             .FromAnyState("Shoot_Up", toSelf: true).WhenTriggered(Character.AnimShoot).WhenEquals(Character.AnimGunState, 3)
             .FromAnyState("Shoot_Diagonal", toSelf: true).WhenTriggered(Character.AnimShoot).WhenEquals(Character.AnimGunState, 2)
             .FromAnyState("Shoot_Forward", toSelf: true).WhenTriggered(Character.AnimShoot)
             .Transition("Shoot_Forward", "Aim", exitTime: 1f)
             .Transition("Shoot_Diagonal", "Aim", exitTime: 1f)
             .Transition("Shoot_Up", "Aim", exitTime: 1f)
+            .Transition(StateThrow, "Aim", exitTime: 1f)
 
             .Layer("Flash")
             .State("Normal")

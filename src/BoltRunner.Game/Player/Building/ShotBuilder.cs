@@ -18,9 +18,10 @@ public static class ShotBuilder
     {
         var root = new SceneObject(name, GameTags.Bullet);
         root.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayer = SortingLayers.Effects, SortingOrder = 2 });
-        root.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.34f, 0.14f) });
+        // The drawn bolt (0.72 × 0.3 with its glow) is large enough to follow at a glance; the hit box is its core.
+        root.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.44f, 0.18f), Offset = new Vector2(0.03f, 0) });
 
-        var impact = PlayerBuilder.Child(root, "Impact", new Vector2(0.15f, 0));
+        var impact = PlayerBuilder.Child(root, "Impact", new Vector2(0.25f, 0));
         impact.AddComponent(new SpriteRenderer { Sprite = impactSprite, SortingLayer = SortingLayers.Effects, SortingOrder = 3 });
         impact.AddComponent(new Animator { Controller = EffectAnimations.Pop });
         impact.AddComponent(new ParticleEffect
@@ -38,9 +39,10 @@ public static class ShotBuilder
     {
         var root = new SceneObject("Granade", GameTags.Bullet);
         root.AddComponent(new RigidBody { Mass = 1, GravityScale = 1 });
-        root.AddComponent(new CircleCollider2D { Radius = 0.14f, Bounciness = 0.35f, Friction = 0.6f });
+        // The shell is drawn 0.41 across (pivot at its centre): its outline is the collider.
+        root.AddComponent(new CircleCollider2D { Radius = 0.2f, Bounciness = 0.35f, Friction = 0.6f });
         root.AddComponent(new SpriteRenderer { Sprite = "player/grenade", SortingLayer = SortingLayers.Effects, SortingOrder = 1 });
-        var light = PlayerBuilder.Piece(root, "Light", new Vector2(0.02f, 0.1f), "player/grenade_light", 2, SortingLayers.Effects);
+        var light = PlayerBuilder.Piece(root, "Light", new Vector2(0.03f, 0.1f), "player/grenade_light", 2, SortingLayers.Effects);
         light.SetActive(false);
         root.AddComponent(new Granade { Explosion = new TemplateRef(PlayerTemplates.GranadeExplosion) });
         root.AddComponent(new Animator { Controller = EffectAnimations.Fuse });
