@@ -379,7 +379,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private void DrawWatchBanner()
     {
         if (_watchState != WatchState.Playing) return;
-        var min = new System.Numerics.Vector2(560, 1080 - 70);
+        // Bottom centre: the top carries the HUD's bars and the status strip.
+        var min = new System.Numerics.Vector2(560, 24);
         var size = new System.Numerics.Vector2(800, 56);
         _painter.Image(_atlas.Get("menu/hint"), min, size, BoltRunner.Engine.Color.White);
         bool pad = GameOptions.LastDevice == InputDevice.Gamepad;

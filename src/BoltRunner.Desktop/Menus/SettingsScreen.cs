@@ -66,7 +66,7 @@ public sealed class SettingsScreen
     }
 
     public bool IsOpen { get; private set; }
-    public bool Capturing => _capturing || _clash != null;
+    public bool Capturing => _capturing || _clash != null || _confirmReset;
     public string Message => _message;
 
     /// <summary>True once after the volumes changed, so the host can store them.</summary>

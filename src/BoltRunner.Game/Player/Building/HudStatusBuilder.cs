@@ -29,12 +29,13 @@ public static class HudStatusBuilder
 
     private static SceneObject BuildStrip(SceneObject root)
     {
-        // Bottom centre, clear of the hero and of the hearts and cards at the top left.
-        var strip = Rect(root, "StatusStrip", BottomCentre, new Vector2(0, 56), new Vector2(800, 84));
+        // Top right, over the sky: clear of the hero, of the hearts and cards at the top left, of the power-up
+        // and boss bars at the top centre, and of anything on the ground.
+        var strip = Rect(root, "StatusStrip", TopRight, new Vector2(-350, -56), new Vector2(660, 80));
         strip.AddComponent(new UiImage { Sprite = "menu/hint", Color = Color.White });
         var s = new StatusStrip();
 
-        var drone = Rect(strip, "Drone", LeftMiddle, new Vector2(130, 0), new Vector2(220, 80));
+        var drone = Rect(strip, "Drone", LeftMiddle, new Vector2(126, 0), new Vector2(220, 80));
         Image(drone, "Back", LeftMiddle, new Vector2(34, 0), new Vector2(64, 64), "hud/disc", Color.FromHex("#101522cc"));
         var ring = Image(drone, "Ring", LeftMiddle, new Vector2(34, 0), new Vector2(64, 64), "hud/ring", Cyan);
         s.DroneRing = ring.GetComponent<UiImage>();
@@ -42,17 +43,17 @@ public static class HudStatusBuilder
         s.DroneIcon = Image(drone, "Icon", LeftMiddle, new Vector2(34, 0), new Vector2(40, 40), "hud/drone").GetComponent<UiImage>();
         s.DroneText = Label(drone, "State", LeftMiddle, new Vector2(142, 0), new Vector2(150, 50), "READY", 28, UiTextAlign.Left, Cyan).GetComponent<UiLabel>();
 
-        var grenade = Rect(strip, "Grenade", LeftMiddle, new Vector2(330, 0), new Vector2(120, 80));
+        var grenade = Rect(strip, "Grenade", LeftMiddle, new Vector2(300, 0), new Vector2(120, 80));
         s.GrenadeIcon = Image(grenade, "Icon", LeftMiddle, new Vector2(30, 0), new Vector2(50, 50), "hud/grenade").GetComponent<UiImage>();
         s.GrenadeText = Label(grenade, "Count", LeftMiddle, new Vector2(90, 0), new Vector2(60, 50), "0", 34, UiTextAlign.Left).GetComponent<UiLabel>();
 
-        var gun = Rect(strip, "Gun", LeftMiddle, new Vector2(470, 0), new Vector2(150, 80));
+        var gun = Rect(strip, "Gun", LeftMiddle, new Vector2(415, 0), new Vector2(150, 80));
         Image(gun, "Icon", LeftMiddle, new Vector2(36, 0), new Vector2(62, 46), GunSprite);
         s.GunText = Label(gun, "Seconds", LeftMiddle, new Vector2(110, 0), new Vector2(80, 50), "30s", 34, UiTextAlign.Left, Gold).GetComponent<UiLabel>();
         gun.SetActive(false);
         s.Gun = gun;
 
-        var keys = Rect(strip, "Keys", LeftMiddle, new Vector2(640, 0), new Vector2(140, 80));
+        var keys = Rect(strip, "Keys", LeftMiddle, new Vector2(560, 0), new Vector2(140, 80));
         Image(keys, "Icon", LeftMiddle, new Vector2(30, 0), new Vector2(50, 50), "hud/keycard");
         s.KeysText = Label(keys, "Count", LeftMiddle, new Vector2(100, 0), new Vector2(80, 50), "0/3", 34, UiTextAlign.Left).GetComponent<UiLabel>();
 
@@ -63,7 +64,7 @@ public static class HudStatusBuilder
 
     private static void BuildRunTimer(SceneObject root)
     {
-        var panel = Image(root, "RunTimer", TopRight, new Vector2(-150, -62), new Vector2(240, 70), "hud/bar");
+        var panel = Image(root, "RunTimer", TopRight, new Vector2(-150, -146), new Vector2(240, 70), "hud/bar");
         var text = Label(panel, "Time", Centre, Vector2.Zero, new Vector2(220, 60), "0:00.00", 38);
         root.AddComponent(new RunTimerLabel { Text = text.GetComponent<UiLabel>(), Panel = panel });
         panel.SetActive(false);
