@@ -11,5 +11,6 @@ public static class BossBuilding
         BossArenaTemplates.Register(registry);
         Boss1Templates.Register(registry);
         Boss2Templates.Register(registry);
+        Boss3Templates.Register(registry);
     }
 }
