@@ -64,13 +64,13 @@ public static class Boss3Templates
         // The bay: two doors in front of the platform until the fight starts.
         var bay = Child(root, "Bay", Vector2.Zero);
         var bayAnimator = bay.AddComponent(new Animator { Controller = BayController });
-        Sprite(bay, "West", "bosses/twin_bay_door", new Vector2(-1.7f, 0.3f), 8, SortingLayers.Props);
-        var east = Sprite(bay, "East", "bosses/twin_bay_door", new Vector2(1.7f, 0.3f), 8, SortingLayers.Props);
+        Sprite(bay, "West", "bosses/twin_bay_door", new Vector2(-1.7f, 0.3f), 12);
+        var east = Sprite(bay, "East", "bosses/twin_bay_door", new Vector2(1.7f, 0.3f), 12);
         east.Transform.LocalScale = new Vector3(-1, 1, 1);
 
         BossArenaTemplates.Feedback(root, new Vector2(0.8f, 0.6f));
         // The floor from where the platform is in the picture (the camera leads by 4) to the east wall.
-        BossArenaTemplates.FightZone(root, new Vector2(21f, 8f), new Vector2(-2f, -3.8f));
+        BossArenaTemplates.FightZone(root, new Vector2(21f, 8f), new Vector2(-2.5f, -3.8f));
 
         boss.Left_Nozzle = left.Transform;
         boss.Right_Nozzle = right.Transform;
@@ -170,6 +170,11 @@ public static class Boss3Templates
         var east = new Vector2(1.7f, 0.3f);
         var shut = AnimationClip.Create("Bay Shut")
             .Position("West", 0, west).Position("East", 0, east).Alpha("West", 0, 1f).Alpha("East", 0, 1f).Build();
+        // Shutting again (at the boss's creation): the doors slam together.
+        var closing = AnimationClip.Create("Bay Closing", 0.3f)
+            .Position("West", 0, west + new Vector2(-0.3f, 0)).Position("West", 0.2f, west)
+            .Position("East", 0, east + new Vector2(0.3f, 0)).Position("East", 0.2f, east)
+            .Alpha("West", 0, 1f).Alpha("East", 0, 1f).Active("West", 0, true).Active("East", 0, true).Build();
         var opening = AnimationClip.Create("Bay Opening", 1.0f)
             .Position("West", 0, west).Position("West", 0.15f, west + new Vector2(0.06f, 0)).Position("West", 0.8f, west + new Vector2(-2.6f, 2.2f))
             .Position("East", 0, east).Position("East", 0.15f, east + new Vector2(-0.06f, 0)).Position("East", 0.8f, east + new Vector2(2.6f, 2.2f))
@@ -181,9 +186,11 @@ public static class Boss3Templates
         return AnimatorController.Create("Twin Bay")
             .Trigger(Boss_3.DoorCloseTrigger).Trigger(Boss_3.DoorOpenTrigger)
             .State("Shut", shut)
+            .State("Closing", closing)
             .State("Opening", opening)
             .State("Opened", opened)
-            .FromAnyState("Shut").WhenTriggered(Boss_3.DoorCloseTrigger)
+            .FromAnyState("Closing").WhenTriggered(Boss_3.DoorCloseTrigger)
+            .Transition("Closing", "Shut", exitTime: 1f)
             .FromAnyState("Opening").WhenTriggered(Boss_3.DoorOpenTrigger)
             .Transition("Opening", "Opened", exitTime: 1f)
             .Build();
