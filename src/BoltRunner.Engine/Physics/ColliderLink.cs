@@ -70,6 +70,19 @@ internal sealed class ColliderLink
     /// <summary>Kept out of the engine: no body and no fixture.</summary>
     public bool OutOfEngine => Collider.IsTrigger && (Collider.IsProbe || Collider.ListensTo != null) && Collider is BoxCollider2D or CircleCollider2D;
 
+    /// <summary>For a collider kept out of the engine: false while the nearest body above it is switched off (a
+    /// collider on a body that is off takes no part, as with fixtures).</summary>
+    public bool BodyLive()
+    {
+        for (var t = Collider.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && !rb.IsDestroyed) return rb.IsActiveAndEnabled;
+        }
+        return true;
+    }
+
     // A listener's place in the bridge's trees and its shape as last read.
     public ulong TreeMask;
     public int[]? TagProxies;

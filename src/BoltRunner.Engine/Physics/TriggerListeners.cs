@@ -51,7 +51,7 @@ internal sealed class TriggerListeners
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
-            bool live = !link.Removed && link.Listening && link.Collider.IsLive;
+            bool live = !link.Removed && link.Listening && link.Collider.IsLive && link.BodyLive();
             if (!live) { if (link.AllProxy >= 0) Remove(link); continue; }
             var c = link.Collider;
             int version = c.Transform.HierarchyVersion;
@@ -145,7 +145,7 @@ internal sealed class TriggerListeners
             if (link.OutOfEngine)
             {
                 // A probe, or another listener: its own points.
-                if (link.Listening && link.AllProxy < 0) continue;
+                if (link.Listening ? link.AllProxy < 0 : !link.BodyLive()) continue;
                 _pointCount = link.Listening ? link.ShapeCount : link.ReadProbeShape(_points, out _pointRadius);
                 if (link.Listening)
                 {

@@ -59,7 +59,7 @@ internal sealed class TriggerPass
             var c = link.Collider;
             bool probe = link.OutOfEngine;
             bool live = probe ? ProbeLive(link) : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
-            if (!live && link.Candidates != null)
+            if ((!live || probe) && link.Candidates != null)
             {
                 // Its fixtures are gone or rebuilt; new ones get reported afresh.
                 var gone = CollectionsMarshal.AsSpan(link.Candidates);
@@ -99,7 +99,7 @@ internal sealed class TriggerPass
         _events.Clear();
     }
 
-    private static bool ProbeLive(ColliderLink link) => !link.Removed && link.Collider.IsLive;
+    private static bool ProbeLive(ColliderLink link) => !link.Removed && link.Collider.IsLive && link.BodyLive();
 
     private static bool HasMoment(SceneObject obj, MomentFlags flag)
     {

@@ -82,4 +82,31 @@ public class ListenerTests
         game.Tick();
         Assert.Equal(new[] { "enter:Shot", "exit:Shot" }, hearsShots.Events);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_listener_or_probe_on_a_body_that_is_switched_off_takes_no_part(bool probe)
+    {
+        using var game = new TestGame();
+        game.Runtime.Physics.Gravity = Vector2.Zero;
+        Box(game, "Player", Vector2.Zero, Vector2.One, tag: "Player");
+        var carrier = new SceneObject("Carrier");
+        var body = carrier.AddComponent(new RigidBody { IsKinematic = true });
+        var sensor = new SceneObject("Sensor");
+        var collider = sensor.AddComponent(new BoxCollider2D { Size = new Vector2(2, 2), IsTrigger = true });
+        if (probe) collider.IsProbe = true; else collider.ListensTo = new[] { "Player" };
+        var heard = sensor.AddComponent(new TriggerRecorder());
+        sensor.Transform.SetParent(carrier.Transform, false);
+        game.Add(carrier);
+        game.Tick(2);
+        Assert.Equal(new[] { "enter:Player" }, heard.Events);
+
+        body.Enabled = false;
+        game.Tick(2);
+        Assert.Equal(new[] { "enter:Player", "exit:Player" }, heard.Events);
+        body.Enabled = true;
+        game.Tick(2);
+        Assert.Equal(new[] { "enter:Player", "exit:Player", "enter:Player" }, heard.Events);
+    }
 }
