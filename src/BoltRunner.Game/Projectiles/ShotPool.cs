@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
@@ -20,13 +21,18 @@ public static class ShotPool
     }
 
     private static GameRuntime? _runtime;
-    private static readonly Dictionary<TemplateRef, Queue<Parked>> Pools = new(ReferenceEqualityComparer.Instance);
+    // Held no longer than the template reference itself: when a scene's shooters are gone, so are their pools.
+    private static readonly ConditionalWeakTable<TemplateRef, Queue<Parked>> Pools = new();
 
     private static Queue<Parked> PoolOf(TemplateRef template)
     {
         var runtime = GameRuntime.Current;
         if (!ReferenceEquals(runtime, _runtime)) { Pools.Clear(); _runtime = runtime; }
-        if (!Pools.TryGetValue(template, out var queue)) Pools[template] = queue = new Queue<Parked>(8);
+        if (!Pools.TryGetValue(template, out var queue))
+        {
+            queue = new Queue<Parked>(8);
+            Pools.Add(template, queue);
+        }
         return queue;
     }
 

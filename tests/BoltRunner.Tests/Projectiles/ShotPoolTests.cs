@@ -182,4 +182,20 @@ public class ShotPoolTests
         Assert.Same(first, turret.ActiveLazer);
         Assert.Equal(2, animator.GetTriggerCount(ShotTelegraph.FireTrigger));
     }
+
+    [Fact]
+    public void Copies_parked_before_a_scene_load_go_with_the_scene_and_the_next_shot_is_new()
+    {
+        using var game = EnemyRig.NewGame();
+        var shot = Fire(new Vector3(0, 5, 0), ShootDirection.Left);
+        game.Tick();
+        ShotPool.Park(shot.SceneObject, shot.Pool!);
+        game.LoadScene("Next", _ => Array.Empty<SceneObject>());
+        game.Tick();
+        Assert.False(shot.IsAlive());
+
+        var next = Fire(new Vector3(0, 5, 0), ShootDirection.Left);
+        Assert.NotSame(shot, next);
+        Assert.True(next.IsAlive() && next.InFlight);
+    }
 }
