@@ -115,7 +115,8 @@ internal sealed class TriggerListeners
         link.ShapeVersion = int.MinValue;
     }
 
-    private static AABB Box(AVector2[] points, int count, float radius)
+    /// <summary>The box around world points widened by a radius.</summary>
+    internal static AABB Box(AVector2[] points, int count, float radius)
     {
         if (count == 0) return new AABB(AVector2.Zero, AVector2.Zero);
         var lo = points[0]; var hi = points[0];

@@ -121,14 +121,7 @@ internal sealed class TriggerPass
     {
         _probeCount = link.ReadProbeShape(_probePoints, out _probeRadius);
         if (_probeCount == 0) return;
-        var lo = _probePoints[0]; var hi = _probePoints[0];
-        for (int i = 1; i < _probeCount; i++)
-        {
-            lo = new AVector2(MathF.Min(lo.X, _probePoints[i].X), MathF.Min(lo.Y, _probePoints[i].Y));
-            hi = new AVector2(MathF.Max(hi.X, _probePoints[i].X), MathF.Max(hi.Y, _probePoints[i].Y));
-        }
-        var r = new AVector2(_probeRadius + 1e-4f, _probeRadius + 1e-4f);
-        var aabb = new AABB(lo - r, hi + r);
+        var aabb = TriggerListeners.Box(_probePoints, _probeCount, _probeRadius + 1e-4f);
         _probe = link;
         _broadPhase.Query(_probeCallback, ref aabb);
         _probe = null;
