@@ -10,6 +10,7 @@ namespace BoltRunner.Game.Scenes;
 public sealed class SceneFileSource : ISceneSource
 {
     public const string BuildListFile = "build.json";
+    private const int MaxMessageLength = 240;
 
     public SceneFileSource(string scenesDirectory)
     {
@@ -29,7 +30,13 @@ public sealed class SceneFileSource : ISceneSource
         if (string.IsNullOrWhiteSpace(sceneName) || sceneName.IndexOfAny(new[] { '/', '\\' }) >= 0 || sceneName.Contains(".."))
             throw new SceneLoadException($"'{sceneName}' is not a scene name (scenes are files directly in {ScenesDirectory})");
         var builder = new SceneBuilder(ScenesDirectory, runtime);
-        var roots = builder.Build(sceneName);
+        List<SceneObject> roots;
+        try { roots = builder.Build(sceneName); }
+        catch (SceneLoadException ex) when (ex.Message.Length > MaxMessageLength || ex.Message.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        {
+            // A name or path quoted from the file can be as long as the file; the message stays one short line.
+            throw new SceneLoadException(JsonText.OneLine(ex.Message, MaxMessageLength), ex);
+        }
         LastSettings = builder.Settings;
         return roots;
     }

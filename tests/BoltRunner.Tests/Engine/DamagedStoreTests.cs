@@ -50,6 +50,45 @@ public class DamagedStoreTests
     }
 
     [Fact]
+    public void Seeded_damage_to_a_good_file_never_crashes_and_never_loses_the_bytes()
+    {
+        const string good = "{\n  \"Sound\": 1,\n  \"Music\": 0,\n  \"Level_1\": 1,\n  \"Level_2\": 1,\n  \"Best_Level_1\": 73250\n}\n";
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        for (int seed = 1; seed <= 100; seed++)
+        {
+            var random = new Random(seed);
+            var bytes = Encoding.UTF8.GetBytes(good);
+            bytes = (seed % 3) switch
+            {
+                0 => bytes.AsSpan(0, random.Next(bytes.Length)).ToArray(),
+                _ => Flip(bytes, random),
+            };
+            foreach (var old in Directory.GetFiles(dir.Path)) File.Delete(old);
+            File.WriteAllBytes(path, bytes);
+            Log.Clear();
+
+            var store = new PreferencesStore(path);
+
+            var warnings = Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+            if (warnings.Count > 0)
+            {
+                Assert.Empty(store.Values);
+                Assert.DoesNotContain("\n", Assert.Single(warnings).Message);
+                Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"))));
+            }
+            else Assert.Equal(bytes, File.ReadAllBytes(path));
+        }
+    }
+
+    private static byte[] Flip(byte[] bytes, Random random)
+    {
+        int flips = 1 + random.Next(3);
+        for (int i = 0; i < flips; i++) bytes[random.Next(bytes.Length)] = random.Next(3) == 0 ? (byte)0xFF : (byte)random.Next(256);
+        return bytes;
+    }
+
+    [Fact]
     public void A_second_damaged_file_within_the_same_second_keeps_the_first_copy_too()
     {
         using var dir = new TempFolder();

@@ -111,6 +111,21 @@ public class SceneBadInputTests
         Assert.True(message.Length < 160, message);
     }
 
+    [Theory]
+    [InlineData("{ \"objects\": [ { \"name\": \"Gate\", \"{long}\": 1 } ] }")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Gate\", \"parent\": \"{long}\" } ] }")]
+    [InlineData("{ \"objects\": [ { \"name\": \"Gate\", \"template\": \"{long}\" } ] }")]
+    [InlineData("{ \"include\": [ \"{long}\" ] }")]
+    public void A_long_name_quoted_from_the_file_still_gives_one_short_line(string scene)
+    {
+        using var files = new SceneFiles();
+        using var game = new TestGame(templates: Templates);
+        files.Write("Test.json", scene.Replace("{long}", string.Concat(Enumerable.Repeat("Gate\\n", 2000))));
+        var message = Assert.Throws<SceneLoadException>(() => files.Build(game)).Message;
+        Assert.StartsWith("Test.json: ", message);
+        AssertOneLine(message);
+    }
+
     public static IEnumerable<object[]> TooLarge => new[]
     {
         new object[] { """{ "objects": [ { "name": "Gate", "position": [1e39, 0] } ] }""", "field 'position'" },
