@@ -122,6 +122,9 @@ public sealed class SimBenchMode : IBenchMode
         Console.WriteLine($"    of which frames that removed nothing either: {(stillFrames == 0 ? 0 : (double)stillBytes / stillFrames):0.##} bytes over {stillFrames} frames");
         Console.WriteLine($"  allocated per frame with spawns:     {(busyFrames == 0 ? 0 : (double)busyBytes / busyFrames):0.##} bytes over {busyFrames} frames");
         Console.WriteLine($"  gen-0 collections: {collections}");
+        BenchFigures.Print("sim.real_time", simulated / total.Elapsed.TotalSeconds, "x");
+        BenchFigures.Print("sim.bytes_per_frame_quiet", quietFrames == 0 ? 0 : (double)quietBytes / quietFrames, "B");
+        BenchFigures.Print("sim.bytes_per_frame_spawning", busyFrames == 0 ? 0 : (double)busyBytes / busyFrames, "B");
 
         // The same robots holding fire: what the game's own steps allocate in a steady frame.
         foreach (var e in placed) if (e.IsAlive()) e.Lazer = null;

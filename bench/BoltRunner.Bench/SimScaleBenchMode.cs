@@ -39,6 +39,9 @@ public sealed class SimScaleBenchMode : IBenchMode
             var r = Measure(n, frames, warmup);
             string growth = previous is { } p ? $"x{r.MsPerFrame / p.MsPerFrame:0.00} for x{(double)r.Robots / p.Robots:0.#}" : "";
             Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##}   {growth}");
+            BenchFigures.Print($"scale.{r.Robots}.real_time", r.TimesRealTime, "x");
+            BenchFigures.Print($"scale.{r.Robots}.ms", r.MsPerFrame, "ms");
+            BenchFigures.Print($"scale.{r.Robots}.bytes_per_frame", r.BytesPerFrame, "B");
             previous = r;
         }
         return 0;

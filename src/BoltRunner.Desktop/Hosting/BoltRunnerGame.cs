@@ -10,6 +10,7 @@ using BoltRunner.Desktop.Settings;
 using BoltRunner.Desktop.TestScenes;
 using BoltRunner.Desktop.Tools;
 using BoltRunner.Engine;
+using BoltRunner.Game.Scenes;
 using BoltRunner.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -63,6 +64,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private readonly InputFrame _menuPointers = new();
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
     private readonly StartupTimeline _timeline = new();
+    private readonly Task? _warmUp;
 
     private RenderTarget2D _target = null!;
     private QuadBatch _batch = null!;
@@ -91,6 +93,9 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private string _soundSummary = "sounds still loading";
     private bool _soundsInstalled;
     private int _gen0AtFirstFrame;
+    private int _mostDrawCalls;
+    private long _framesDrawn;
+    private readonly Stopwatch _sinceFirstFrame = new();
     private long _allocatedAtFrame60;
     private double _soundMilliseconds;
 
@@ -135,6 +140,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             _timeline.Mark("sounds loaded");
             return loaded;
         });
+
+        _warmUp = StartSceneWarmUp(options);
 
         var size = options.WindowSize ?? (settings.WindowWidth, settings.WindowHeight);
         _windowedSize = size;
@@ -196,6 +203,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         UpdateTouchPanel();
         if (_player.Fullscreen && !_options.Automated) ToggleFullscreen();
 
+        // The warm-up uses a runtime of its own: it must be over before the real one exists.
+        if (_warmUp != null && !_warmUp.Wait(TimeSpan.FromSeconds(10))) Log.Warning("The start-up warm-up is still running; going on without waiting.");
         _runtime = GameStartup.CreateRuntime(_contentDir, out var buildList);
         ControlBindings.Clear();
         _runtime.Scenes.OnLoadFailed = OnSceneLoadFailed;
@@ -238,13 +247,38 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         // Glyphs go into the free rows of the first page, so text batches with the art.
         _fonts = _atlas.HasGlyphRows ? new FontLibrary(_contentDir, _atlas.Page(0), _atlas.GlyphTop) : new FontLibrary(_contentDir);
         var page0 = _atlas.Page(0);
-        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s) ({page0.Width}×{page0.Height} first), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached, {atlasBuild.Milliseconds:0} ms";
+        _atlasSummary = $"atlas {atlasBuild.Pages.Count} page(s) ({page0.Width}×{page0.Height} first), {atlasBuild.Rasterised} rasterised, {atlasBuild.FromCache} cached{(atlasBuild.FromPageCache ? " (packed page from the cache)" : "")}, {atlasBuild.Milliseconds:0} ms";
         _painter = new UiPainter(_batch, _atlas, _fonts, _settings.ReferenceHeight);
         _world = new WorldRenderer(_atlas, _particles);
         _ui = new UiRenderer(_painter);
 
         _ready = true;
         Log.Info($"Started '{startScene}' {MillisecondsSinceProcessStart():0} ms after the process started ({_atlasSummary}; {_soundSummary}; font {Path.GetFileName(_fonts.Source)}).");
+    }
+
+    /// <summary>
+    /// While the window and the graphics device come up (seconds of the main thread's start-up spent
+    /// in the driver), builds the first menu scene once into a throw-away runtime on a worker thread, so
+    /// the code and types the real load needs are ready when it runs. Only for plain starts: recorded,
+    /// replayed and tool runs skip it. Nothing of it is kept.
+    /// </summary>
+    private Task? StartSceneWarmUp(HostOptions options)
+    {
+        if (options.Scene != null || options.Record != null || options.Replay != null || options.MapScene != null || options.BenchRender) return null;
+        var content = _contentDir;
+        return Task.Run(() =>
+        {
+            try
+            {
+                var scratch = GameStartup.CreateRuntime(content, out var buildList);
+                if (buildList.Count > 0) SceneFileSource.FromContent(content).Build(buildList[0], scratch);
+                _timeline.Mark("warm-up");
+            }
+            catch (Exception)
+            {
+                // Only a warm-up: the real load reports whatever is wrong with the scene.
+            }
+        });
     }
 
     private void InstallSounds()
@@ -732,6 +766,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _batch.End();
         _batch.PointSampling = false;
         LastDrawCalls = _batch.DrawCalls;
+        if (_frame > 1) _mostDrawCalls = Math.Max(_mostDrawCalls, sceneCalls + 1);
+        _framesDrawn++;
         _bench?.EndFrame(sceneCalls + 1, _batch.QuadsDrawn);
         if (_frame == 60) _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
 
@@ -739,6 +775,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         {
             _firstFrameLogged = true;
             _gen0AtFirstFrame = GC.CollectionCount(0);
+            _sinceFirstFrame.Start();
             _timeline.Mark("first frame");
             Log.Info($"First frame drawn {MillisecondsSinceProcessStart():0} ms after the process started ({sceneCalls + 1} draw calls).");
             Log.Info($"Start-up (ms after the process started): {_timeline}.");
@@ -746,7 +783,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (_finishing)
         {
             long perFrame = _frame > 61 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (_frame - 61) : 0;
-            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60; {sceneCalls + 1} draw calls in the last frame.");
+            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60; {sceneCalls + 1} draw calls in the last frame, {_mostDrawCalls} at most; {_framesDrawn} frames drawn in {_sinceFirstFrame.Elapsed.TotalSeconds:0.00} s.");
             SaveScreenshots();
             _bench?.Report(Console.Out, _sinceStart.Elapsed);
             _recorder?.Dispose();

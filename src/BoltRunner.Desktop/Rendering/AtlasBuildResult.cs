@@ -11,5 +11,7 @@ public sealed class AtlasBuildResult
     public int GlyphTop { get; init; }
     public int Rasterised { get; init; }
     public int FromCache { get; init; }
+    /// <summary>The packed pages came whole from the cache (no sprite changed since the last run).</summary>
+    public bool FromPageCache { get; init; }
     public double Milliseconds { get; init; }
 }

@@ -19,7 +19,21 @@ public static class AtlasBuilder
         for (int i = 0; i < ids.Count; i++) jobs[i] = new Job(ids[i], library.FileOf(ids[i])!, library.Get(ids[i]));
 
         int maxSide = settings.MaxRasterSide;
-        Parallel.For(0, jobs.Length, i => Prepare(jobs[i], settings, maxSide, cache));
+        Parallel.For(0, jobs.Length, i => ReadKey(jobs[i], settings, maxSide));
+
+        // A warm start: the whole packed page from the last run, when no sprite changed since.
+        var pageCache = cache != null ? new PageCache(cache.Directory) : null;
+        string? pageKey = null;
+        if (pageCache != null && Array.TrueForAll(jobs, j => j.Key != null))
+        {
+            var sprites = new List<(string, string)>(jobs.Length);
+            foreach (var job in jobs) sprites.Add((job.Id, job.Key!));
+            pageKey = PageCache.Key(settings, sprites);
+            var warm = FromPageCache(jobs, settings, pageCache, pageKey, clock);
+            if (warm != null) return warm;
+        }
+
+        Parallel.For(0, jobs.Length, i => Prepare(jobs[i], cache));
 
         var problems = new List<string>();
         var images = new List<(string Id, RasterImage Image)>();
@@ -53,6 +67,11 @@ public static class AtlasBuilder
         if (cache != null && problems.Count == 0)
         {
             try { cache.Prune(keys); } catch (IOException) { }
+            if (pageCache != null && pageKey != null)
+            {
+                try { pageCache.Write(pageKey, pages); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
         }
 
         return new AtlasBuildResult
@@ -71,19 +90,57 @@ public static class AtlasBuilder
         return (Math.Clamp((int)MathF.Ceiling(w * fit - 1e-3f), 1, maxSide), Math.Clamp((int)MathF.Ceiling(h * fit - 1e-3f), 1, maxSide));
     }
 
-    private static void Prepare(Job job, AtlasSettings settings, int maxSide, RasterCache? cache)
+    /// <summary>Reads the SVG and works out its raster size and cache key (nothing rasterised yet).</summary>
+    private static void ReadKey(Job job, AtlasSettings settings, int maxSide)
     {
         try
         {
-            var bytes = File.ReadAllBytes(job.File);
-            var (w, h) = RasterSize(job.Info, settings, maxSide);
-            job.Key = RasterCache.Key(bytes, w, h);
-            job.Image = cache?.TryRead(job.Key, w, h);
+            job.Bytes = File.ReadAllBytes(job.File);
+            (job.Width, job.Height) = RasterSize(job.Info, settings, maxSide);
+            job.Key = RasterCache.Key(job.Bytes, job.Width, job.Height);
+        }
+        catch (Exception ex)
+        {
+            job.Problem = ex.GetType().Name + ": " + ex.Message;
+        }
+    }
+
+    private static AtlasBuildResult? FromPageCache(Job[] jobs, AtlasSettings settings, PageCache pageCache, string pageKey, Stopwatch clock)
+    {
+        int g = settings.GutterPixels;
+        var ids = new List<string>(jobs.Length + 3);
+        var sizes = new List<(int, int)>(jobs.Length + 3);
+        foreach (var job in jobs) { ids.Add(job.Id); sizes.Add((job.Width + 2 * g, job.Height + 2 * g)); }
+        foreach (var (id, image) in BuiltInImages.All()) { ids.Add(id); sizes.Add((image.Width + 2 * g, image.Height + 2 * g)); }
+        var layout = AtlasLayout.For(sizes, settings);
+        var pages = pageCache.TryRead(pageKey, layout.Pages);
+        if (pages == null) return null;
+        var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
+        for (int i = 0; i < ids.Count; i++)
+        {
+            var place = layout.Placements[i];
+            regions[ids[i]] = new AtlasRegion(place.Page, place.X + g, place.Y + g, sizes[i].Item1 - 2 * g, sizes[i].Item2 - 2 * g);
+        }
+        return new AtlasBuildResult
+        {
+            Pages = pages, Regions = regions, Problems = Array.Empty<string>(), GlyphTop = layout.GlyphTop,
+            Rasterised = 0, FromCache = jobs.Length, FromPageCache = true, Milliseconds = clock.Elapsed.TotalMilliseconds,
+        };
+    }
+
+    private static void Prepare(Job job, RasterCache? cache)
+    {
+        if (job.Problem != null) return;
+        try
+        {
+            var bytes = job.Bytes!;
+            int w = job.Width, h = job.Height;
+            job.Image = cache?.TryRead(job.Key!, w, h);
             if (job.Image != null) { job.FromCache = true; return; }
             job.Image = SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(bytes), w, h);
             if (cache != null)
             {
-                try { cache.Write(job.Key, job.Image); }
+                try { cache.Write(job.Key!, job.Image); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             }
         }
@@ -129,6 +186,9 @@ public static class AtlasBuilder
         public string File { get; } = file;
         public SpriteInfo Info { get; } = info;
         public string? Key { get; set; }
+        public byte[]? Bytes { get; set; }
+        public int Width { get; set; }
+        public int Height { get; set; }
         public RasterImage? Image { get; set; }
         public bool FromCache { get; set; }
         public string? Problem { get; set; }

@@ -3,6 +3,9 @@ namespace BoltRunner.Desktop.Rendering;
 /// <summary>Atlas images the host makes itself.</summary>
 public static class BuiltInImages
 {
+    /// <summary>Raise when any of these images changes, so cached atlas pages are made again.</summary>
+    public const int Version = 1;
+
     /// <summary>Plain white: solid rectangles, panels, slider tracks.</summary>
     public const string White = "__white";
     /// <summary>A soft round dot: particles without a sprite.</summary>

@@ -23,7 +23,11 @@ public sealed class SpriteAtlas : IDisposable
         {
             var page = build.Pages[i];
             var tex = new Texture2D(device, page.Width, page.Height, false, SurfaceFormat.Color);
-            tex.SetData(page.Pixels);
+            // The glyph rows are left as the driver gives them: the font writes every glyph with its
+            // padding before drawing it, and nothing samples outside a sprite's gutter or a glyph.
+            int rows = i == 0 && build.GlyphTop > 0 ? build.GlyphTop : page.Height;
+            if (rows == page.Height) tex.SetData(page.Pixels);
+            else tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, page.Width, rows), page.Pixels, 0, page.Width * rows * 4);
             _pages[i] = tex;
         }
         foreach (var (id, region) in build.Regions)

@@ -112,7 +112,7 @@ public class AtlasTests
         var library = new SpriteLibrary(art.Path);
         var cache = new RasterCache(cacheDir.Path);
         AtlasBuilder.Build(library, AtlasSettings.Default, cache);
-        foreach (var f in Directory.GetFiles(cacheDir.Path, "*.px")) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
+        foreach (var f in Directory.GetFiles(cacheDir.Path)) File.WriteAllBytes(f, new byte[] { 1, 2, 3 });
 
         var again = AtlasBuilder.Build(library, AtlasSettings.Default, cache);
         Assert.Equal(1, again.Rasterised);
@@ -173,5 +173,41 @@ public class AtlasTests
         using var empty = new TempFolder();
         var ex = Assert.Throws<FileNotFoundException>(() => FontLibrary.LoadFontBytes(empty.Path));
         Assert.Contains("content/fonts", ex.Message);
+    }
+
+    [Fact]
+    public void A_warm_build_takes_the_packed_page_whole_until_a_sprite_changes()
+    {
+        using var art = new TempFolder();
+        using var cacheDir = new TempFolder();
+        File.WriteAllText(art.File("a.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect width='20' height='10' fill='#ff0000'/></svg>");
+        File.WriteAllText(art.File("b.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='30'><rect width='8' height='30' fill='#0000ff'/></svg>");
+        var cache = new RasterCache(cacheDir.Path);
+        var cold = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache);
+        Assert.False(cold.FromPageCache);
+
+        var warm = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache);
+        Assert.True(warm.FromPageCache);
+        Assert.Equal(0, warm.Rasterised);
+        Assert.Equal(cold.GlyphTop, warm.GlyphTop);
+        Assert.Equal(cold.Regions.OrderBy(r => r.Key), warm.Regions.OrderBy(r => r.Key));
+        Assert.Equal(cold.Pages[0].Pixels, warm.Pages[0].Pixels);
+
+        // A cut-short page file: the sprites' own cache files still serve, nothing is rasterised.
+        var pagesFile = Assert.Single(Directory.GetFiles(cacheDir.Path, "*.pages"));
+        var bytes = File.ReadAllBytes(pagesFile);
+        File.WriteAllBytes(pagesFile, bytes[..^20]);
+        var repaired = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache);
+        Assert.False(repaired.FromPageCache);
+        Assert.Equal(0, repaired.Rasterised);
+        Assert.Equal(cold.Pages[0].Pixels, repaired.Pages[0].Pixels);
+
+        // One sprite changes: only it is rasterised, and the new page replaces the old file.
+        File.WriteAllText(art.File("b.svg"), "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='30'><rect width='8' height='30' fill='#00ff00'/></svg>");
+        var changed = AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache);
+        Assert.False(changed.FromPageCache);
+        Assert.Equal(1, changed.Rasterised);
+        Assert.NotEqual(pagesFile, Assert.Single(Directory.GetFiles(cacheDir.Path, "*.pages")));
+        Assert.True(AtlasBuilder.Build(new SpriteLibrary(art.Path), AtlasSettings.Default, cache).FromPageCache);
     }
 }
