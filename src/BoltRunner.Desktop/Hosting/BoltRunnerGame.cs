@@ -190,8 +190,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _timeline.Mark("content");
-        _target = new RenderTarget2D(GraphicsDevice, _settings.ReferenceWidth, _settings.ReferenceHeight, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        EnsureTarget(Box);
         _batch = new QuadBatch(GraphicsDevice);
 
         _audio = new MonoGameAudioBackend(_volumes);
@@ -740,6 +739,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (!_ready) { base.Draw(gameTime); return; }
         var camera = Camera.Main;
         var view = CameraView.For(camera, _settings.ReferenceWidth, _settings.ReferenceHeight);
+        var box = Box;
+        EnsureTarget(box);
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(Colors.Opaque(camera?.Background ?? BoltRunner.Engine.Color.FromHex("#0b1026")));
         _batch.ResetCounters();
@@ -757,7 +758,6 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(XnaColor.Black);
-        var box = Box;
         var pp = GraphicsDevice.PresentationParameters;
         _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
         bool sharp = !_player.SmoothScaling && box.Width % _settings.ReferenceWidth == 0;
@@ -791,6 +791,18 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The picture is drawn at the size it has in the window (at most the 1920×1080 reference), so a small
+    /// window costs fewer pixels; coordinates stay on the reference canvas. Screenshots keep the full size.
+    /// </summary>
+    private void EnsureTarget(in Letterbox box)
+    {
+        var (w, h) = _options.Screenshot != null ? (_settings.ReferenceWidth, _settings.ReferenceHeight) : box.RenderSize;
+        if (_target != null && _target.Width == w && _target.Height == h) return;
+        _target?.Dispose();
+        _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
     }
 
     private void SaveScreenshots()

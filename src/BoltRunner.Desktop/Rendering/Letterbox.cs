@@ -34,6 +34,13 @@ public readonly struct Letterbox
     public int TargetWidth { get; }
     public int TargetHeight { get; }
 
+    /// <summary>
+    /// The render target's size for this window: the picture's own size in the window, never above the
+    /// reference size. A small window draws fewer pixels (and the copy into it is one to one) while every
+    /// coordinate stays on the reference canvas.
+    /// </summary>
+    public (int Width, int Height) RenderSize => (Math.Min(Width, TargetWidth), Math.Min(Height, TargetHeight));
+
     /// <summary>A window pixel (y down) as a point on the reference canvas (y up). Points on the bars fall outside 0..size.</summary>
     public Vector2 WindowToCanvas(Vector2 window)
     {

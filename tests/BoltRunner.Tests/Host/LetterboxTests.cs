@@ -57,4 +57,15 @@ public class LetterboxTests
         Assert.Equal(expectAlpha, c.A / 255f, 2);
         Assert.Equal(expectAlpha, c.G / 255f, 2);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]    // the default window: a third of the pixels of the reference
+    [InlineData(1000, 800, 1000, 562)]    // bars above and below: the picture's own size
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(3840, 2160, 1920, 1080)]  // never above the reference: the copy scales it up
+    [InlineData(2560, 1080, 1920, 1080)]
+    public void The_render_target_is_the_pictures_size_in_the_window_at_most_the_reference(int w, int h, int rw, int rh)
+    {
+        Assert.Equal((rw, rh), new Letterbox(w, h, 1920, 1080).RenderSize);
+    }
 }
