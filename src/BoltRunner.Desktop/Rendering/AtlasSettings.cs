@@ -10,9 +10,9 @@ namespace BoltRunner.Desktop.Rendering;
 public sealed record AtlasSettings(int PageSize, int GutterPixels, float ScreenPixelsPerUnit, float MinRasterScale, float MaxRasterScale, int GlyphRows = 0)
 {
     /// <summary>
-    /// One 8192-wide page, as tall as the art needs plus 512 glyph rows. Today's art fills about a fifth of
-    /// the 8192 × 8192 limit, which leaves room for the art to grow about fourfold before a second page
-    /// (and a second texture switch) appears.
+    /// One 8192-wide page, as tall as the art needs plus 512 glyph rows. The 8192 × 8192 limit leaves room
+    /// for the art to grow well past twice today's before a second page (and a texture switch) appears;
+    /// docs/performance.md has the measured fill.
     /// </summary>
     public static readonly AtlasSettings Default = new(8192, 2, 100f, 1f / 16f, 1f, 512);
 
