@@ -12,5 +12,6 @@ public static class BossBuilding
         Boss1Templates.Register(registry);
         Boss2Templates.Register(registry);
         Boss3Templates.Register(registry);
+        Boss4Templates.Register(registry);
     }
 }
