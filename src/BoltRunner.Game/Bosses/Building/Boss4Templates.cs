@@ -5,11 +5,12 @@ using static BoltRunner.Game.EnemyKit;
 namespace BoltRunner.Game;
 
 /// <summary>
-/// The fourth boss: the labs' warden, a tall sentinel facing left with a beam lens in its chest and a
-/// cannon on each arm. Its fight loop calls <see cref="Boss_4.Shoot_1"/> (one slow bolt each way, at chest
-/// height) after the cannons glow; its beam pose warms the lens up, sweeps the beam down from high to chest
-/// height, holds it, and calls <see cref="Boss_4.StopLazer"/>. Both pass over a crouching player. Root =
-/// the centre of its body, 1.7 above the floor; the arena's gate is its <c>Entrance_Door</c>.
+/// The fourth boss: the labs' warden, a tall sentinel facing left with a beam lens in its visor and a
+/// cannon low on each arm. Its fight loop calls <see cref="Boss_4.Shoot_1"/> (one slow bolt each way along
+/// the floor: jump them) after the cannons glow; its beam pose warms the lens up while a sight line shows
+/// where the beam will end, sweeps the beam down onto the floor and holds it there, and calls
+/// <see cref="Boss_4.StopLazer"/>. Root = the centre of its body, 1.7 above the floor; the arena's gate is
+/// its <c>Entrance_Door</c>.
 /// </summary>
 public static class Boss4Templates
 {
@@ -18,13 +19,14 @@ public static class Boss4Templates
 
     public const float Floor = -1.7f;
     public static readonly Vector2 Size = new(2.2f, 3.2f);
-    public static readonly Vector2 LensAt = new(-0.38f, -0.6f);
-    public static readonly Vector2 LeftCannonAt = new(-1.25f, -0.55f);
-    public static readonly Vector2 RightCannonAt = new(1.25f, -0.55f);
-    /// <summary>How long the beam reaches and how thick it is.</summary>
-    public const float BeamLength = 20f, BeamThickness = 0.2f;
-    /// <summary>The beam pose: warm-up, sweep from <see cref="SweepFrom"/> degrees down to level, hold.</summary>
-    public const float WarmSeconds = 1.3f, SweepSeconds = 1.2f, HoldSeconds = 2.2f, SweepFrom = -35f;
+    public static readonly Vector2 LensAt = new(-0.42f, 0.95f);
+    public static readonly Vector2 LeftCannonAt = new(-1.2f, -1.3f);
+    public static readonly Vector2 RightCannonAt = new(1.2f, -1.3f);
+    /// <summary>How long the beam reaches (at the end of its sweep its tip is on the floor) and how thick it is.</summary>
+    public const float BeamLength = 7.8f, BeamThickness = 0.22f;
+    /// <summary>The beam pose: warm-up, sweep from <see cref="SweepFrom"/> (a little above level) down to
+    /// <see cref="SweepTo"/>, hold. Close in under the eye, or beyond the tip, the beam passes the player by.</summary>
+    public const float WarmSeconds = 1.3f, SweepSeconds = 1.2f, HoldSeconds = 2.2f, SweepFrom = -10f, SweepTo = 20f;
     /// <summary>The fight loop, and when in it the double shot leaves (the cannons glow before).</summary>
     public const float LoopSeconds = 3.2f, ShotAt = 1.6f;
 
@@ -79,7 +81,7 @@ public static class Boss4Templates
 
         BossArenaTemplates.Feedback(root, new Vector2(0.3f, 1.2f));
         // From where the warden is in the picture (the camera leads by 4) to the east wall.
-        BossArenaTemplates.FightZone(root, new Vector2(22f, 7f), new Vector2(-4.6f, 1.3f));
+        BossArenaTemplates.FightZone(root, new Vector2(22f, 7f), new Vector2(-3f, 1.3f));
 
         boss.Main_Animator = main;
         boss.ShootPoint_Left = leftMuzzle.Transform;
@@ -95,7 +97,7 @@ public static class Boss4Templates
         var bolt = new SceneObject(Bolt, GameTags.Bullet);
         // Thrown: its body keeps the velocity the warden gives it; the bolt logic only hurts and bursts.
         bolt.AddComponent(new RigidBody { IsKinematic = true, GravityScale = 0 });
-        bolt.AddComponent(new CircleCollider2D { Radius = 0.17f, IsTrigger = true });
+        bolt.AddComponent(new CircleCollider2D { Radius = 0.15f, IsTrigger = true });
         bolt.AddComponent(new Animator { Controller = BoltController });
         Sprite(bolt, "Body", "bosses/warden_bolt", Vector2.Zero, 3, SortingLayers.Effects);
         var impact = Child(bolt, "Impact", Vector2.Zero);
@@ -193,22 +195,22 @@ public static class Boss4Templates
     }
 
     /// <summary>The beam: off; warming up (the sight line shows where it will end, the lens glows, no harm);
-    /// sweeping down from high to level and holding there (burning, hurting); "Stop" ends it at once.</summary>
+    /// sweeping down onto the floor and holding there (burning, hurting); "Stop" ends it at once.</summary>
     private static AnimatorController BuildBeam()
     {
         var off = AnimationClip.Create("Beam Off")
             .Active("Core", 0, false).Active("Sight", 0, false).ColliderEnabled("", 0, false).Rotation("", 0, 0f).Build();
         var warm = AnimationClip.Create("Beam Warm", WarmSeconds)
-            .Active("Core", 0, false).Active("Sight", 0, true).ColliderEnabled("", 0, false).Rotation("", 0, 0f)
+            .Active("Core", 0, false).Active("Sight", 0, true).ColliderEnabled("", 0, false).Rotation("", 0, SweepTo)
             .Alpha("Sight", 0, 0.2f).Alpha("Sight", 0.2f, 0.7f).Alpha("Sight", 0.4f, 0.2f).Alpha("Sight", 0.6f, 0.7f)
             .Alpha("Sight", 0.8f, 0.2f).Alpha("Sight", 1.0f, 0.8f).Alpha("Sight", 1.1f, 0.3f).Alpha("Sight", WarmSeconds, 0.9f)
             .Build();
         var sweep = AnimationClip.Create("Beam Sweep", SweepSeconds)
             .Active("Core", 0, true).Active("Sight", 0, false).ColliderEnabled("", 0, true)
-            .Rotation("", 0, SweepFrom).Rotation("", SweepSeconds, 0f)
+            .Rotation("", 0, SweepFrom).Rotation("", SweepSeconds, SweepTo)
             .Build();
         var hold = AnimationClip.Create("Beam Hold", 0.3f, loop: true)
-            .Active("Core", 0, true).ColliderEnabled("", 0, true).Rotation("", 0, 0f)
+            .Active("Core", 0, true).ColliderEnabled("", 0, true).Rotation("", 0, SweepTo)
             .Scale("Core", 0, new Vector2(BeamLength, BeamThickness / 0.4f)).Scale("Core", 0.15f, new Vector2(BeamLength, BeamThickness / 0.4f * 1.3f))
             .Scale("Core", 0.3f, new Vector2(BeamLength, BeamThickness / 0.4f))
             .Build();
