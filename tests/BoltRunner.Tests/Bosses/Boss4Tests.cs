@@ -158,13 +158,20 @@ public class Boss4Tests
         BossRig.Setup(game);
         var holder = game.Add("Warden Holder");
         holder.Transform.Position = new Vector3(2, 0, 0);
-        var boss = Warden(game, setup: (b, obj) => obj.Transform.SetParent(holder.Transform, true));
+        var minion = BoltRunner.Tests.Enemies.EnemyRig.AddEnemy<Robot_3>(game, r => r.Active = true, x: 20);
+        var boss = Warden(game, setup: (b, obj) =>
+        {
+            obj.Transform.SetParent(holder.Transform, true);
+            b.DisableAfterDeath = new Enemy?[] { minion, null };
+        });
         var rig = boss.Main_Animator!.Transform;
         rig.LocalPosition = new Vector3(1, 0.5f, 0);                       // where the clips had moved it
         var rigAt = rig.Position;
         boss.Hit(30);
         Assert.Equal(rigAt, holder.Transform.Position);
         Assert.Equal(Vector3.Zero, rig.LocalPosition);
+        Assert.False(minion.Enabled);
+        Assert.False(minion.Active);
 
         using var bare = NewGame();
         BossRig.Setup(bare);
