@@ -31,7 +31,20 @@ public sealed class AllBenchMode : IBenchMode
         Section("sim-scale", "sim-scale");
         Section("level (picking the heaviest)", "level", "--pick");
         var heaviest = _figures.GetValueOrDefault("level.heaviest");
-        if (heaviest != null) Section($"level {heaviest} in a fresh process", "level", "--scene", heaviest);
+        if (heaviest != null)
+        {
+            // A first pass cannot be repeated inside one process: three fresh ones, the best of each figure kept.
+            double bestFirst = double.NaN, bestWarm = double.NaN;
+            for (int run = 0; run < 3; run++)
+            {
+                var figures = Section($"level {heaviest} in a fresh process ({run + 1} of 3)", "level", "--scene", heaviest);
+                double first = BenchFigures.Number(figures, "level.first_pass"), warm = BenchFigures.Number(figures, "level.warm");
+                if (!(first <= bestFirst)) bestFirst = first;
+                if (!(warm <= bestWarm)) bestWarm = warm;
+            }
+            _figures["level.first_pass"] = bestFirst.ToString(C);
+            _figures["level.warm"] = bestWarm.ToString(C);
+        }
         Section("scene loads", "scenes");
         HostSection(starts);
 
@@ -43,7 +56,7 @@ public sealed class AllBenchMode : IBenchMode
         return 0;
     }
 
-    private void Section(string title, params string[] args)
+    private Dictionary<string, string> Section(string title, params string[] args)
     {
         Console.WriteLine();
         Console.WriteLine($"== {title}");
@@ -51,7 +64,9 @@ public sealed class AllBenchMode : IBenchMode
         foreach (var line in stdout.Split('\n'))
             if (!line.StartsWith("figure: ", StringComparison.Ordinal) && line.Length > 0) Console.WriteLine(line.TrimEnd());
         if (code != 0) Console.WriteLine($"  (exit {code}) {stderr.Trim()}");
-        foreach (var (k, v) in BenchFigures.Parse(stdout)) _figures[k] = v;
+        var figures = BenchFigures.Parse(stdout);
+        foreach (var (k, v) in figures) _figures[k] = v;
+        return figures;
     }
 
     private void HostSection(int starts)
@@ -112,8 +127,8 @@ public sealed class AllBenchMode : IBenchMode
         foreach (var n in new[] { 50, 100, 200, 400, 800 })
             Row($"constant density, {n} robots", $"scale.{n}.real_time", "x", null, $"({Fig($"scale.{n}.ms"):0.000} ms a frame)");
         var level = _figures.GetValueOrDefault("level.heaviest") ?? "heaviest level";
-        Row($"{level}, all enemies awake, first pass in a fresh process", "level.first_pass", "x", 150);
-        Row($"{level}, all enemies awake, warm", "level.warm", "x", 300);
+        Row($"{level}, all enemies awake, first pass in a fresh process (best of 3)", "level.first_pass", "x", 150);
+        Row($"{level}, all enemies awake, warm (best of 3 × 3)", "level.warm", "x", 300);
         Row("bytes a frame: the level warm (spawns included)", "level.bytes_per_frame", "B", null);
         Row("bytes a frame: 200-robot sim, frames without a spawn", "sim.bytes_per_frame_quiet", "B", null);
         foreach (var key in _figures.Keys.Where(k => k.StartsWith("host.", StringComparison.Ordinal) && k.EndsWith(".bytes_per_frame", StringComparison.Ordinal)).ToList())

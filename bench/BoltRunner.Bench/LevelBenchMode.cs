@@ -14,7 +14,7 @@ namespace BoltRunner.Bench;
 public sealed class LevelBenchMode : IBenchMode
 {
     public string Name => "level";
-    public string Description => "the heaviest shipped level with all enemies awake, first pass and warm [--scene NAME] [--frames N] [--pick]";
+    public string Description => "the heaviest shipped level with all enemies awake, first pass and warm [--scene NAME] [--frames N] [--passes N] [--pick]";
 
     private const float Frame = 1f / 60f;
 
@@ -41,11 +41,18 @@ public sealed class LevelBenchMode : IBenchMode
             scene = heaviest;
         }
 
+        int passes = Math.Max(1, Option(args, "--passes", 3));
         var first = Pass(content, scene, frames, out _);
+        // Warm: the best of a few passes, the one the machine's other work disturbed least.
         var warm = Pass(content, scene, frames, out var bodies);
+        for (int p = 1; p < passes; p++)
+        {
+            var again = Pass(content, scene, frames, out _);
+            if (again.TimesRealTime > warm.TimesRealTime) warm = again;
+        }
         Console.WriteLine($"level: {scene} with {warm.Awake} of {warm.Enemies} enemies awake at the end, {bodies} rigid bodies, {frames} frames a pass");
         Console.WriteLine($"  first pass in this process: {first.TimesRealTime:0.0} x real time ({first.MsPerFrame:0.000} ms a frame, load {first.LoadMs:0.0} ms)");
-        Console.WriteLine($"  warm pass:                  {warm.TimesRealTime:0.0} x real time ({warm.MsPerFrame:0.000} ms a frame, p99 {warm.P99Ms:0.000} ms, load {warm.LoadMs:0.0} ms)");
+        Console.WriteLine($"  warm pass (best of {passes}):     {warm.TimesRealTime:0.0} x real time ({warm.MsPerFrame:0.000} ms a frame, p99 {warm.P99Ms:0.000} ms, load {warm.LoadMs:0.0} ms)");
         Console.WriteLine($"  of a warm frame: physics {warm.PhysicsMs:0.000} ms (solver {warm.SolveMs:0.000}, trigger pass {warm.TriggersMs:0.000}), the rest {warm.MsPerFrame - warm.PhysicsMs:0.000} ms");
         Console.WriteLine($"  allocated a frame (warm, spawns included): {warm.BytesPerFrame:0.##} bytes; gen-0 collections {warm.Gen0}");
         BenchFigures.Print("level.first_pass", first.TimesRealTime, "x");
