@@ -13,7 +13,7 @@ public class BossTemplateTests
     public static TheoryData<string> Templates => new()
     {
         Boss1Templates.Boss1, Boss1Templates.Lazer, Boss2Templates.Boss2, Boss2Templates.Plasma,
-        BossArenaTemplates.Gate, BossArenaTemplates.Explosion,
+        BossArenaTemplates.Gate, BossArenaTemplates.Explosion, Boss5Templates.Boss5, Boss5Templates.Bomb,
     };
 
     private static List<Animator> Animators(SceneObject obj)
@@ -71,6 +71,7 @@ public class BossTemplateTests
     [Theory]
     [InlineData(Boss1Templates.Boss1)]
     [InlineData(Boss2Templates.Boss2)]
+    [InlineData(Boss5Templates.Boss5)]
     public void The_fight_zone_starts_the_fight_and_keeps_it_on_when_the_player_steps_out(string template)
     {
         using var game = BossRig.NewGame();

@@ -80,7 +80,10 @@ public static class BossArenaTemplates
             .State("Closing", closing)
             .State("Closed", closed)
             .State("Opening", opening)
-            .FromAnyState("Closing").WhenTriggered(CloseTrigger)
+            // A boss may hold its door shut with "Close" on every frame: a shut gate takes it in without slamming again.
+            .Transition("Opened", "Closing").WhenTriggered(CloseTrigger)
+            .Transition("Opening", "Closing").WhenTriggered(CloseTrigger)
+            .Transition("Closed", "Closed").WhenTriggered(CloseTrigger)
             .FromAnyState("Opening").WhenTriggered(OpenTrigger)
             .Transition("Closing", "Closed", exitTime: 1f)
             .Transition("Opening", "Opened", exitTime: 1f)

@@ -13,5 +13,6 @@ public static class BossBuilding
         Boss2Templates.Register(registry);
         Boss3Templates.Register(registry);
         Boss4Templates.Register(registry);
+        Boss5Templates.Register(registry);
     }
 }
