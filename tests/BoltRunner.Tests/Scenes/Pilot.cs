@@ -211,6 +211,21 @@ internal sealed class Pilot
         Assert.Fail($"{boss.Name} still stands with health {boss.Health} after {seconds} s\n{Trace}");
     }
 
+    /// <summary>Keeps under a flyer, firing straight up, until it is down. Fails after <paramref name="seconds"/>.</summary>
+    public void Hunt(Enemy flyer, float seconds)
+    {
+        Note($"hunt {flyer.Name}");
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (!flyer.IsAlive() || !flyer.Enabled || flyer.Health <= 0) { Frame(0); Note($"{flyer.Name} is down"); return; }
+            float dx = flyer.Transform.Position.X - At.X;
+            bool fire = _frame >= _nextShot;
+            if (fire) _nextShot = _frame + ShotFrames;
+            Frame(MathF.Abs(dx) > 0.5f && Grounded ? MathF.Sign(dx) : 0, shootUp: fire);
+        }
+        Assert.Fail($"{flyer.Name} still flies with health {flyer.Health} after {seconds} s\n{Trace}");
+    }
+
     /// <summary>Climbs a chimney between two walls by jumping off each in turn, then steps off to the left at the top.</summary>
     public void Chimney(float leftFace, float rightFace, float floorTop)
     {

@@ -21,12 +21,12 @@ public static class Boss5Templates
     public const float Floor = -2f;
     public const float PaceLength = 2f;
     public const string WalkerPath = "Walker";
-    public static readonly Vector2 Size = new(2.8f, 3.8f);
-    public static readonly Vector2 SizeOffset = new(0, -0.1f);
+    public static readonly Vector2 Size = new(3.4f, 3.8f);
+    public static readonly Vector2 SizeOffset = new(-0.3f, -0.1f);
     public static readonly Vector2 MortarAt = new(0.6f, 1.55f);
     public const float MortarAim = -35f;
     public static readonly Vector2 MortarMouth = new(-1.36f, 0);
-    public static readonly Vector2 PodAt = new(-1.45f, -1.2f);
+    public static readonly Vector2 PodAt = new(-1.2f, -1.2f);
     public static readonly Vector2 PodLens = new(-0.62f, 0);
 
     /// <summary>The attack layer's volley: when the three lobs and the laser go, in seconds from its start.</summary>
@@ -60,6 +60,9 @@ public static class Boss5Templates
             ShootSound = AudioClips.Get(FlyerTemplates.BombClip), LazerShootSound = AudioClips.Get(LaserClip),
         };
         root.AddComponent(boss);
+        // The optimisation zone wakes an enemy through a collider on its own object, and the walker's body is
+        // on its child: a small sensor under the floor, where no shot reaches, stands in for it.
+        root.AddComponent(new BoxCollider2D { Size = new Vector2(0.2f, 0.2f), Offset = new Vector2(0, Floor - 0.5f), IsTrigger = true });
         var animator = root.AddComponent(new Animator { Controller = MainController });
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
@@ -83,8 +86,8 @@ public static class Boss5Templates
         Leg(rig, "LegFront", FrontHip, 6);
 
         BossArenaTemplates.Feedback(root, new Vector2(-0.5f, 1.2f));
-        // From the middle of the picture to the boss's back, over the whole floor it throws onto.
-        BossArenaTemplates.FightZone(root, new Vector2(17f, 6f), new Vector2(-7f, 0.5f));
+        // From where the boss is well in the picture to its back.
+        BossArenaTemplates.FightZone(root, new Vector2(13f, 6f), new Vector2(-5f, 0.5f));
 
         boss.Main_Animator = animator;
         boss.ShootPoint = shootPoint;
