@@ -14,5 +14,6 @@ public static class BossBuilding
         Boss3Templates.Register(registry);
         Boss4Templates.Register(registry);
         Boss5Templates.Register(registry);
+        Boss9Templates.Register(registry);
     }
 }
