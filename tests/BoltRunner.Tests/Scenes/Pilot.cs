@@ -226,6 +226,23 @@ internal sealed class Pilot
         Assert.Fail($"{flyer.Name} still flies with health {flyer.Health} after {seconds} s\n{Trace}");
     }
 
+    /// <summary>Fires straight up at a boss (or a flyer) until it is dead, walking to where <paramref name="standAt"/> says
+    /// (out from under the boss while a pattern's lasers land there). Fails after <paramref name="seconds"/>.</summary>
+    public void BesiegeFrom(Enemy boss, float seconds, Func<float> standAt)
+    {
+        Note($"besiege {boss.Name} on the move, health {boss.Health}");
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            if (!boss.IsAlive() || boss.Health <= 0 || BossLifeCycle.IsDead(boss)) { Frame(0); Note($"{boss.Name} is down"); return; }
+            float dx = standAt() - At.X;
+            int dir = MathF.Abs(dx) < 0.2f ? 0 : MathF.Sign(dx);
+            bool fire = _frame >= _nextShot;
+            if (fire) _nextShot = _frame + ShotFrames;
+            Frame(dir, shootUp: fire);
+        }
+        Assert.Fail($"{boss.Name} still stands with health {boss.Health} after {seconds} s\n{Trace}");
+    }
+
     /// <summary>Climbs a chimney between two walls by jumping off each in turn, then steps off to the left at the top.</summary>
     public void Chimney(float leftFace, float rightFace, float floorTop)
     {

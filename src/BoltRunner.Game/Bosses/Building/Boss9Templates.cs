@@ -76,8 +76,8 @@ public static class Boss9Templates
         mark2.SetActive(false);
 
         BossArenaTemplates.Feedback(root, new Vector2(0.3f, 0.8f));
-        // The arena's floor from where the core is in the picture (the camera leads by 4) to the east wall.
-        BossArenaTemplates.FightZone(root, new Vector2(20f, 6f), new Vector2(-3f, -HoverHeight + 2.5f));
+        // The hall's floor from 8 west of the core (the camera centres the player: the core is in the picture) to its east wall.
+        BossArenaTemplates.FightZone(root, new Vector2(15f, 6f), new Vector2(-0.5f, -HoverHeight + 2.5f));
 
         boss.Shoot_1_1 = leftMuzzle.Transform;
         boss.Shoot_1_2 = aim1.Transform;

@@ -10,5 +10,6 @@ public static class PlayerBuilding
     {
         PlayerTemplates.Register(registry);
         AllyTemplates.Register(registry);
+        ClosingScreenBuilder.Register(registry);
     }
 }

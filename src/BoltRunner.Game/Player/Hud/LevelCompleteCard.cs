@@ -76,6 +76,12 @@ public class LevelCompleteCard : Component
         for (int i = 0; i < Input.PointerCount && !go; i++) if (Input.GetPointer(i).Pressed) go = true;
         if (!go) return;
         _shownFor = -1;
+        // The last level has its closing screen between the card and the menu.
+        if (ClosingScreen.TryShow())
+        {
+            if (Card.IsAlive()) Card!.SetActive(false);
+            return;
+        }
         RuntimeNow.Scenes.Load(MenuBuildIndex);
     }
 }
