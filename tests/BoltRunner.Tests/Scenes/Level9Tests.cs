@@ -91,7 +91,7 @@ public class Level9Tests
             Assert.Equal(1, Prefs.GetInt(Scene));
             pilot.WaitUntil(() => LevelCompleteCard.Current is { IsShowing: true }, 5, "the level-complete card");
             game.ContinuePastCard();
-            var closing = ClosingScreen.Current!;
+            var closing = Assert.Single(All<ClosingScreen>(game));
             pilot.WaitUntil(() => closing.IsShowing, 1, "the closing screen");
             Assert.Equal(Scene, game.Runtime.Scenes.CurrentName);
             Assert.False(LevelCompleteCard.Current!.Card!.ActiveSelf);

@@ -17,22 +17,13 @@ public class ClosingScreen : Component
 
     private float _shownFor = -1;
 
-    /// <summary>The closing screen of the scene being played, if it has one.</summary>
-    public static ClosingScreen? Current { get; private set; }
-
     public bool IsShowing => _shownFor >= 0;
-
-    protected override void OnCreated() => Current = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Current == this) Current = null;
-    }
 
     /// <summary>Shows the closing screen; false when this scene has none (the caller goes to the menu).</summary>
     public static bool TryShow()
     {
-        var screen = Current;
+        // Looked up in the scene being played: a screen of an earlier game must never show.
+        var screen = RuntimeNow.FindComponent<ClosingScreen>();
         if (!screen.IsAlive() || !screen!.IsActiveAndEnabled) return false;
         screen.Show();
         return true;
