@@ -167,7 +167,7 @@ public class Level9Tests
         pilot.Dash(160f, new Pilot.Hop(149.4f, Double: true));            // pit 3
         // The drone hangs over the player wherever they go: it is shot down from under it.
         var drone = game.Runtime.Find("Bridge Drone")!.GetComponent<Drone>()!;
-        pilot.BesiegeFrom(drone, 15, () => drone.IsAlive() ? drone.Transform.Position.X : pilot.At.X);
+        pilot.Hunt(drone, 15);
         pilot.Dash(188f);                                                 // the heavy, the arm robot, its gate
         pilot.Dash(197.5f, new Pilot.Hop(189.5f, Double: true));          // over the mine onto the spire ledge
         pilot.Dash(222f);                                                 // the runner, the saw robot

@@ -226,7 +226,7 @@ internal sealed class Pilot
         Assert.Fail($"{flyer.Name} still flies with health {flyer.Health} after {seconds} s\n{Trace}");
     }
 
-    /// <summary>Fires straight up at a boss (or a flyer) until it is dead, walking to where <paramref name="standAt"/> says
+    /// <summary>Fires straight up at a boss until it is dead, walking to where <paramref name="standAt"/> says
     /// (out from under the boss while a pattern's lasers land there). Fails after <paramref name="seconds"/>.</summary>
     public void BesiegeFrom(Enemy boss, float seconds, Func<float> standAt)
     {
