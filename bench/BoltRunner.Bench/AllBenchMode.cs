@@ -147,7 +147,7 @@ public sealed class AllBenchMode : IBenchMode
     private void Row(string what, string key, string unit, double? target, string note = "")
     {
         double v = Fig(key);
-        if (double.IsNaN(v)) { _summary.AppendLine($"  {what,-62} (not measured)"); return; }
+        if (double.IsNaN(v)) { _summary.AppendLine($"  {what,-72} (not measured)"); return; }
         string t = "";
         if (target is double tg)
         {
@@ -155,7 +155,7 @@ public sealed class AllBenchMode : IBenchMode
             if (!ok) _missed++;
             t = string.Create(C, $"[{(tg >= 0 ? ">=" : "<=")} {Math.Abs(tg)}{unit}] {(ok ? "met" : "MISSED")}");
         }
-        _summary.AppendLine(string.Create(C, $"  {what,-62} {v,10:0.##} {unit,-2} {t} {note}").TrimEnd());
+        _summary.AppendLine(string.Create(C, $"  {what,-72} {v,10:0.##} {unit,-2} {t} {note}").TrimEnd());
     }
 
     private double Fig(string key) => BenchFigures.Number(_figures, key);
