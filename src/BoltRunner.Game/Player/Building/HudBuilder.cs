@@ -96,7 +96,7 @@ public static class HudBuilder
 
     private static void BuildBossPanel(SceneObject root, UIController ui)
     {
-        var panel = Image(root, "BossPanel", TopCentre, new Vector2(0, -168), new Vector2(840, 96), "hud/bar");
+        var panel = Image(root, "BossPanel", TopCentre, new Vector2(0, -168), new Vector2(840, 96), "hud/boss_bar");
         ui.BossHealth = Label(panel, "Title", Centre, new Vector2(-336, 0), new Vector2(140, 60), "BOSS", 40, UiTextAlign.Center, Danger).GetComponent<UiLabel>();
         var items = new SceneObject[10];
         // Segment 0 is the right end: it goes first as the boss weakens.
