@@ -1,0 +1,52 @@
+using BoltRunner.Engine;
+using BoltRunner.Game;
+using BoltRunner.Game.Scenes;
+using BoltRunner.Tests.Harness;
+
+namespace BoltRunner.Tests.Scenes;
+
+/// <summary>
+/// A respawn is a breather: a hero put back at any checkpoint (or at the start) who does nothing is
+/// not hit for a while — nothing awake in range, nothing shooting from beyond the picture.
+/// </summary>
+public class CheckpointRespawnTests
+{
+    private const float QuietSeconds = 10f;
+
+    [Theory]
+    [InlineData("Level_1")]
+    [InlineData("Level_2")]
+    [InlineData("Level_3")]
+    public void Standing_still_after_a_respawn_at_any_checkpoint_costs_no_health(string scene)
+    {
+        var points = new List<int> { -1 };
+        using (var probe = Level3Tests.LoadLevel(scene))
+            foreach (var c in Level3Tests.All<CheckPoint>(probe)) points.Add(c.PointID);
+
+        var hurt = new List<string>();
+        foreach (int id in points)
+        {
+            using var game = Load(scene, id);
+            game.Tick(Pilot.FramesBeforeStart);
+            var hero = Data.Character!;
+            int health = hero.Health;
+            for (int f = 0; f < QuietSeconds * 60 && hero.Health >= health; f++) game.Tick();
+            if (hero.Health < health)
+                hurt.Add($"checkpoint {id}: hit at ({hero.Transform.Position.X:F1}, {hero.Transform.Position.Y:F1})");
+        }
+        Assert.True(hurt.Count == 0, string.Join("\n", hurt));
+    }
+
+    /// <summary>The level as a death reloads it: the checkpoint reached and its health kept.</summary>
+    private static TestGame Load(string scene, int checkpoint)
+    {
+        var game = new TestGame(templates: GameTemplates.RegisterAll);
+        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
+        game.Runtime.SceneSource = source;
+        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
+        Data.LastCheckPoint = checkpoint;
+        Data.LastCheckPoint_Health = 3;
+        game.Runtime.Scenes.LoadNow(scene);
+        return game;
+    }
+}
