@@ -14,6 +14,7 @@ public static class BossBuilding
         Boss3Templates.Register(registry);
         Boss4Templates.Register(registry);
         Boss5Templates.Register(registry);
+        Boss7Templates.Register(registry);
         Boss9Templates.Register(registry);
     }
 }
