@@ -85,6 +85,10 @@ public class Boss_7 : Enemy
             _dead = true;
             if (Door_Animator.IsAlive()) Door_Animator!.SetBool(Door_2.StateFlag, true);
             BossLifeCycle.Burst(this);
+            base.Hit(_Damage);
+            // As every boss's death leaves it: the HUD's bar empty at 0, not below.
+            if (Health < 0) Health = 0;
+            return;
         }
         base.Hit(_Damage);
     }

@@ -115,9 +115,10 @@ public class Boss7Tests
         Assert.False(arena.Door.GetBool(Door_2.StateFlag));
         Assert.Empty(BossRig.Named(game, BossRig.Blast));
 
-        boss.Hit(1);
+        boss.Hit(4);
         game.Tick();
         Assert.True(arena.Door.GetBool(Door_2.StateFlag));
+        Assert.Equal(0, boss.Health);
         // The burst's three and the ordinary death's own explosion.
         Assert.Equal(4, BossRig.Named(game, BossRig.Blast).Count);
         Assert.Equal(1, game.Audio.CountStarts(SoundNames.Explosion));
