@@ -236,7 +236,7 @@ public class Level5Tests
     private static void Outfall(Pilot pilot)
     {
         pilot.Dash(296f);                                                 // health
-        pilot.Dash(336f, new Pilot.Hop(329.2f));                          // the rats, the chaser, over the mine
+        pilot.Dash(328f, new Pilot.Hop(321.2f));                          // the rats, the chaser, over the mine
         pilot.Dash(345.5f);                                               // the runner, health, the checkpoint
     }
 
