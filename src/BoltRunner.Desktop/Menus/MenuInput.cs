@@ -54,6 +54,15 @@ public sealed class MenuInput
         PointerMoved = false;
     }
 
+    /// <summary>
+    /// Whether the pointer moved this frame. The mouse moved when the device saw it move: the position
+    /// kept here is the last menu frame's, stale once a menu closes, so comparing with it made a mouse
+    /// resting over a row take the selection from the keys whenever a menu opened. A finger moved when
+    /// it was down the frame before and is somewhere else now.
+    /// </summary>
+    public static bool Moved(bool mouseMoved, bool touch, bool wasDown, Vector2 before, Vector2 now) =>
+        mouseMoved || (touch && wasDown && Vector2.DistanceSquared(before, now) > 0.25f);
+
     /// <summary>Copies the devices' state of this frame (the pointer is the mouse, or the first finger).</summary>
     public void From(DeviceInput dev, InputFrame pointers, float seconds)
     {
@@ -63,13 +72,15 @@ public sealed class MenuInput
         Array.Copy(dev.PreviousPad, PreviousPad, Pad.Length);
         PointerWasDown = PointerDown;
         var before = Pointer;
+        bool touch = false;
         if (pointers.PointerCount > 0)
         {
             Pointer = pointers.Pointers[0].Position;
             PointerDown = pointers.Pointers[0].Down;
+            touch = pointers.Pointers[0].Id >= DeviceInput.TouchIdBase;
         }
         else PointerDown = false;
-        PointerMoved = dev.MouseMoved || Vector2.DistanceSquared(before, Pointer) > 0.25f;
+        PointerMoved = Moved(dev.MouseMoved, touch, PointerWasDown, before, Pointer);
         Seconds = seconds;
     }
 

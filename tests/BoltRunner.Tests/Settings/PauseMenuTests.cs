@@ -68,6 +68,31 @@ public class PauseMenuTests
         Assert.Equal(1f, volumes.Music);
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)] // the mouse resting since the last menu closed: not a move
+    [InlineData(true, false, false, true)]   // the mouse moved this frame
+    [InlineData(false, true, true, true)]    // a finger dragged to another place
+    [InlineData(false, true, false, false)]  // a finger just landing: its press chooses, not a move
+    public void Only_a_pointer_that_moves_counts_as_moved(bool mouseMoved, bool touch, bool wasDown, bool moved)
+    {
+        // The position kept from the last menu frame is far from where the pointer is now.
+        Assert.Equal(moved, MenuInput.Moved(mouseMoved, touch, wasDown, new Vector2(-100, -100), new Vector2(960, 540)));
+    }
+
+    [Fact]
+    public void Opened_with_the_mouse_resting_over_a_row_Enter_still_resumes()
+    {
+        var (menu, _, input) = Open();
+        var (min, size) = menu.List.RowRect(Music);
+        var before = input.Pointer;
+        input.Advance();
+        input.Pointer = min + size / 2;
+        input.PointerMoved = MenuInput.Moved(mouseMoved: false, touch: false, wasDown: false, before, input.Pointer);
+        menu.Update(input, openedThisFrame: true);
+        Assert.Equal(Resume, menu.List.Selected);
+        Assert.Equal(PauseAction.Resume, Frame(menu, input, () => input.Keys[(int)Key.Enter] = true));
+    }
+
     [Fact]
     public void The_row_under_the_mouse_lights_up_and_a_click_chooses_it()
     {
