@@ -38,6 +38,8 @@ public class Boss_8 : Enemy
     /// <summary>The bomb layer of the main animator, which the clips switch on and off.</summary>
     public const int BombLayer = 1;
     public const float ThrowSpeed = 3f;
+    /// <summary>On the main animator: the point the next bomb comes from, so the clip can light that side's chutes first.</summary>
+    public const string PointParameter = "Point";
 
     internal float LazerTimer => Lazer_Timer;
     internal float LazerInterval => Lazer_Time;
@@ -47,6 +49,12 @@ public class Boss_8 : Enemy
     {
         base.OnCreated();
         BossLifeCycle.ForgetStaleFight();
+        ShowNextPoint();
+    }
+
+    private void ShowNextPoint()
+    {
+        if (animator.IsAlive()) animator!.SetInteger(PointParameter, ShootID);
     }
 
     protected override void OnUpdate()
@@ -116,6 +124,7 @@ public class Boss_8 : Enemy
                 ShootID = 0;
                 break;
         }
+        ShowNextPoint();
         PlayShootSound();
     }
 

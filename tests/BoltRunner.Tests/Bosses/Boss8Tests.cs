@@ -206,4 +206,51 @@ public class Boss8Tests
         Assert.Empty(BossRig.Named(game, "Throw Bomb"));
         Assert.Equal(0, main.GetTriggerCount(Boss_8.BombTrigger));   // the first was a second away
     }
+
+    [Fact]
+    public void The_built_fortress_drops_in_lights_a_side_throws_and_drops_its_pair_then_stands_both_beams_for_three_seconds()
+    {
+        using var game = NewGame();
+        BossRig.Setup(game);
+        var obj = game.Spawn(Boss8Templates.Boss8, new Vector3(20, 5, 0));
+        var boss = obj.GetComponent<Boss_8>()!;
+        var main = obj.GetComponent<Animator>()!;
+        var beams = new[] { boss.LazerBoss_1!, boss.LazerBoss_2! }.Select(g => g.Transform.Find("Beam")!.SceneObject).ToArray();
+        game.TickSeconds(1);
+        Assert.True(main.IsInState(0, "Dormant"));
+        boss.Active = true;
+        game.Tick(2);
+        Assert.True(main.IsInState(0, "Enter"));
+
+        // The first attack (DelayTime 2): the left pair, its chute lights on before the bombs.
+        game.TickSeconds(2.1f);
+        Assert.True(main.IsInState(0, "Bomb Left"), main.GetCurrentStateName(0));
+        Assert.True(obj.Transform.Find("Rig/Hatch 1")!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, main.GetLayerWeight(Boss_8.BombLayer));
+        Assert.Empty(BossRig.Named(game, Boss8Templates.ThrowBomb));
+        game.TickSeconds(1.1f);
+        Assert.Single(BossRig.Named(game, Boss8Templates.ThrowBomb));
+        Assert.Single(BossRig.Named(game, Boss8Templates.DropBomb));
+        Assert.Equal(2, boss.NextPoint);
+        // The next attack takes the right pair.
+        game.TickSeconds(4);
+        Assert.Equal(0, boss.NextPoint);
+
+        // The beams: warned from 10 s into the fight, standing for three seconds, then off.
+        game.TickSeconds(10.05f - 7.2f);
+        Assert.True(main.IsInState(0, "Beams") || main.IsInState(0, "Bomb Left") || main.IsInState(0, "Bomb Right"), main.GetCurrentStateName(0));
+        bool lit = false;
+        float litFor = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            game.Tick();
+            if (beams.All(b => b.ActiveSelf)) { lit = true; litFor += 1 / 60f; }
+            else if (lit) break;
+        }
+        Assert.True(lit, "the beams never came on");
+        Assert.InRange(litFor, Boss8Templates.BeamSeconds - 0.1f, Boss8Templates.BeamSeconds + 0.1f);
+        Assert.All(beams, b => Assert.False(b.ActiveSelf));
+        Assert.Equal(0f, main.GetLayerWeight(Boss_8.BombLayer));
+        Assert.Equal("", string.Join(" | ", game.LogEntries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
+    }
 }

@@ -15,6 +15,7 @@ public class BossTemplateTests
         Boss1Templates.Boss1, Boss1Templates.Lazer, Boss2Templates.Boss2, Boss2Templates.Plasma,
         BossArenaTemplates.Gate, BossArenaTemplates.Explosion, Boss5Templates.Boss5, Boss5Templates.Bomb,
         Boss9Templates.Boss9,
+        Boss8Templates.Boss8, Boss8Templates.ThrowBomb, Boss8Templates.DropBomb,
     };
 
     private static List<Animator> Animators(SceneObject obj)
@@ -74,6 +75,7 @@ public class BossTemplateTests
     [InlineData(Boss2Templates.Boss2)]
     [InlineData(Boss5Templates.Boss5)]
     [InlineData(Boss9Templates.Boss9)]
+    [InlineData(Boss8Templates.Boss8)]
     public void The_fight_zone_starts_the_fight_and_keeps_it_on_when_the_player_steps_out(string template)
     {
         using var game = BossRig.NewGame();
@@ -96,6 +98,7 @@ public class BossTemplateTests
     [InlineData(Boss1Templates.Boss1)]
     [InlineData(Boss2Templates.Boss2)]
     [InlineData(Boss9Templates.Boss9)]
+    [InlineData(Boss8Templates.Boss8)]
     public void A_hit_flashes_and_the_death_bursts_three_blasts_smokes_and_leaves_the_wreck(string template)
     {
         using var game = BossRig.NewGame();

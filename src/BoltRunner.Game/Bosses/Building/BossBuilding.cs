@@ -16,5 +16,6 @@ public static class BossBuilding
         Boss5Templates.Register(registry);
         Boss7Templates.Register(registry);
         Boss9Templates.Register(registry);
+        Boss8Templates.Register(registry);
     }
 }
