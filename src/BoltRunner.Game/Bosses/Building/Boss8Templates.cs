@@ -18,14 +18,14 @@ public static class Boss8Templates
     public const string ThrowBomb = "Boss8_Bomb_Throw";
     public const string DropBomb = "Boss8_Bomb_Drop";
 
-    public const float HoverHeight = 4.8f;
+    public const float HoverHeight = 4.3f;
     public static readonly Vector2 Size = new(6.0f, 2.2f);
     /// <summary>The four chutes, from the root: throw left, drop, drop, throw right.</summary>
     public static readonly Vector2[] Chutes = { new(-2.8f, -1.0f), new(-1.0f, -1.45f), new(1.0f, -1.45f), new(2.8f, -1.0f) };
     /// <summary>The gun mounts under the wings; each beam reaches the floor from the lens.</summary>
     public static readonly Vector2 LeftGunAt = new(-3.75f, -0.35f), RightGunAt = new(3.75f, -0.35f);
     public const float LensDrop = 1.45f;
-    public const float BeamLength = 3.4f;
+    public const float BeamLength = HoverHeight - 0.35f - LensDrop + 0.05f;
     /// <summary>Seconds of warning before the beams, and how long they stand.</summary>
     public const float BeamWarning = 1.4f, BeamSeconds = 3f;
     /// <summary>Seconds from the bomb clip's start to the two bombs of the pair.</summary>
@@ -105,12 +105,16 @@ public static class Boss8Templates
         var beam = new SceneObject("Beam");
         beam.Transform.SetParent(gun.Transform, false);
         beam.Transform.LocalPosition = new Vector3(0, -LensDrop, 0);
-        beam.AddComponent(new SpriteRenderer
-        {
-            Sprite = "level/laser_beam", DrawMode = SpriteDrawMode.Tiled, Size = new Vector2(0.6f, BeamLength), SortingLayer = SortingLayers.Effects,
-        });
         beam.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.4f, BeamLength), Offset = new Vector2(0, -BeamLength / 2) });
         beam.AddComponent(new DamageCollider { Damage = 1 });
+        // The beam's art is one thin repeat across: widened on a child, so the collider keeps its own size.
+        var glow = new SceneObject("Glow");
+        glow.Transform.SetParent(beam.Transform, false);
+        glow.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        glow.AddComponent(new SpriteRenderer
+        {
+            Sprite = "level/laser_beam", DrawMode = SpriteDrawMode.Tiled, Size = new Vector2(0.3f, BeamLength), SortingLayer = SortingLayers.Effects,
+        });
         beam.SetActive(false);
         return animator;
     }
@@ -226,7 +230,7 @@ public static class Boss8Templates
     {
         var off = AnimationClip.Create("Fortress Gun Off").Active("Beam", 0, false).Build();
         var firing = AnimationClip.Create("Fortress Gun Firing", 0.2f, loop: true)
-            .Active("Beam", 0, true).Alpha("Beam", 0, 1f).Alpha("Beam", 0.1f, 0.75f).Alpha("Beam", 0.2f, 1f)
+            .Active("Beam", 0, true).Alpha("Beam/Glow", 0, 1f).Alpha("Beam/Glow", 0.1f, 0.75f).Alpha("Beam/Glow", 0.2f, 1f)
             .Position("Barrel", 0, new Vector2(0, 0.04f)).Position("Barrel", 0.1f, Vector2.Zero).Position("Barrel", 0.2f, new Vector2(0, 0.04f))
             .Build();
         var start = AnimationClip.Create("Fortress Gun Start", 0.01f).Event(0, nameof(AnimationVoice.PlayVoice)).Active("Beam", 0, true).Build();
