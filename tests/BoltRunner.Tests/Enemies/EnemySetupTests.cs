@@ -16,7 +16,7 @@ public class EnemySetupTests
 
     private sealed class BigGadget : Component
     {
-        public int Own;
+        public int Own = 0;
     }
 
     private class BaseTool : Component { public int Inherited; }

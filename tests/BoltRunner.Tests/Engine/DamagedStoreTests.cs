@@ -132,12 +132,11 @@ public class DamagedStoreTests
         SceneBadInputTests.Mkfifo(path);
         Log.Clear();
 
-        var task = Task.Run(() => new PreferencesStore(path));
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "opening the store blocks on a pipe");
+        var store = HangGuard.Within(() => new PreferencesStore(path), TimeSpan.FromSeconds(10), "opening the store blocks on a pipe");
 
-        Assert.Empty(task.Result.Values);
+        Assert.Empty(store.Values);
         Assert.Equal(1, Log.Count(LogLevel.Warning));
-        task.Result.SetInt("Sound", 1);
+        store.SetInt("Sound", 1);
         Assert.Equal(1, new PreferencesStore(path).GetInt("Sound"));
     }
 }

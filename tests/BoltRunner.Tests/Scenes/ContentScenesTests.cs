@@ -95,6 +95,6 @@ public class ContentScenesTests
         var levelSprites = renderers.Select(r => r.Sprite).Where(s => s != null && s.StartsWith("level/")).Distinct().ToList();
         Assert.NotEmpty(levelSprites);
         Assert.All(levelSprites, s => Assert.True(art.Contains(s!), $"no art for sprite '{s}'"));
-        Assert.Empty(art.Problems.Where(p => p.Replace('\\', '/').Contains("/level/")));
+        Assert.DoesNotContain(art.Problems, p => p.Replace('\\', '/').Contains("/level/"));
     }
 }

@@ -212,9 +212,8 @@ public class SceneBadInputTests
 
         var name = include.Replace("{root}", root);
         var clock = Stopwatch.StartNew();
-        var task = Task.Run(() => files.Fail(game, $$"""{ "include": [ "{{name}}" ] }"""));
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), $"loading an include of '{name}' hangs");
-        var message = task.Result;
+        var message = HangGuard.Within(() => files.Fail(game, $$"""{ "include": [ "{{name}}" ] }"""), TimeSpan.FromSeconds(10),
+            $"loading an include of '{name}' hangs");
         Assert.StartsWith("Test.json: ", message);
         Assert.Contains(expected, message);
         Assert.Contains(name, message);

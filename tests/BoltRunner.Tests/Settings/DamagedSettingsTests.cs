@@ -72,9 +72,7 @@ public class DamagedSettingsTests
         foreach (var path in new[] { pipe, folder })
         {
             var store = new SettingsStore(path);
-            var task = Task.Run(() => store.Load());
-            Assert.True(task.Wait(TimeSpan.FromSeconds(10)), $"{path} blocks");
-            var settings = task.Result;
+            var settings = HangGuard.Within(() => store.Load(), TimeSpan.FromSeconds(10), $"{path} blocks");
             settings.HoldToFire = true;
             store.Save(settings);
             Assert.True(new SettingsStore(path).Load().HoldToFire);

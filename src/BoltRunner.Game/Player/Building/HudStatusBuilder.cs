@@ -97,6 +97,6 @@ public static class HudStatusBuilder
     {
         float y = -250 - index * 80;
         Label(panel, name + "Caption", TopCentre, new Vector2(-170, y), new Vector2(320, 60), caption, 34, UiTextAlign.Left, Soft);
-        return Label(panel, name + "Value", TopCentre, new Vector2(170, y), new Vector2(320, 60), "", 46, UiTextAlign.Right).GetComponent<UiLabel>();
+        return Label(panel, name + "Value", TopCentre, new Vector2(170, y), new Vector2(320, 60), "", 46, UiTextAlign.Right).GetComponent<UiLabel>()!;
     }
 }
