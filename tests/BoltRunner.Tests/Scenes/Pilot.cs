@@ -128,6 +128,9 @@ internal sealed class Pilot
         if (down) _game.Hold(key); else _game.Release(key);
     }
 
+    /// <summary>One frame of the given keys (a fight a scene's own test steers), with the same checks.</summary>
+    public void Step(int dir, bool jump = false, bool shoot = false, bool shootUp = false) => Frame(dir, jump, shoot, shootUp);
+
     public void WaitUntil(Func<bool> done, float seconds, string what, int dir = 0)
     {
         for (int i = 0; i < seconds * 60; i++)
