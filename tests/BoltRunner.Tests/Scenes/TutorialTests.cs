@@ -349,7 +349,8 @@ public class TutorialTests
         pilot.Dash(70f);
         Assert.True(Shown(d.DroneButton));
         Assert.Equal(1, Prefs.GetInt(PrefKeys.Tutorial_Done));
-        Assert.True(Data.Character!.Granade > 0);
+        // Released, not refilled: the course's first pickup gives the grenades.
+        Assert.False(d.HideGranade);
     }
 
     private static readonly Pilot.Hop[] CourseHops =
@@ -373,6 +374,7 @@ public class TutorialTests
             pilot.Dash(to, CourseHops[i..end]);
         }
         Assert.InRange(pilot.At.Y - 0.62f, ArenaFloor - 0.05f, ArenaFloor + 0.05f);
+        Assert.True(Data.Character!.Granade > 0);
     }
 
     private static void Wave(TestGame game, Pilot pilot, TrainingController d)
@@ -403,7 +405,7 @@ public class TutorialTests
             if (ground != null && groundDist < 9f)
             {
                 int face = ground.Transform.Position.X > at.X ? 1 : -1;
-                bool facing = Data.Character!.Right == (face > 0);
+                bool facing = Data.Character!.Transform.LocalScale.X > 0 == (face > 0);
                 if (!facing) pilot.Step(face);
                 else pilot.Step(0, shoot: fire);
             }
