@@ -43,7 +43,6 @@ public class TrainingHint : Component
     private UiRect? _arrow;
     private Vector2 _arrowHome;
     private int _labelsVersion = -1;
-    private InputDevice _labelsDevice = (InputDevice)(-1);
     private float _age;
     private float _applied = 1f;
 
