@@ -83,6 +83,12 @@ internal sealed class ColliderLink
         return true;
     }
 
+    // Read once per trigger pass (nothing in the pass runs game code, so they hold until its notifications go out):
+    // the collider's out-of-engine kind, and the pass in which it was last found live out of the engine.
+    public const byte InEngine = 0, ProbeKind = 1, ListenerKind = 2;
+    public byte PassKind;
+    public int OutLivePass = -1;
+
     // A listener's place in the bridge's trees and its shape as last read.
     public ulong TreeMask;
     public int[]? TagProxies;

@@ -43,35 +43,44 @@ internal sealed class TriggerListeners
 
     public bool Any => _listeners > 0;
 
-    /// <summary>Brings the trees up to date: listeners that moved, changed, came or went.</summary>
-    public void Update(List<ColliderLink> colliders)
+    // Masks gathered while the pass brings the trees up to date.
+    private ulong _heardNext, _ownNext;
+    private int _countNext;
+
+    /// <summary>Starts bringing the trees up to date: the pass then calls <see cref="Update"/> for every collider.</summary>
+    public void BeginUpdate()
     {
-        ulong heard = 0, own = 0;
-        int count = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        _heardNext = 0;
+        _ownNext = 0;
+        _countNext = 0;
+    }
+
+    /// <summary>One collider's part: a listener that moved, changed, came or went (<paramref name="live"/>: a listener live now).</summary>
+    public void Update(ColliderLink link, bool live)
+    {
+        if (!live) { if (link.AllProxy >= 0) Remove(link); return; }
+        var c = link.Collider;
+        int version = c.Transform.HierarchyVersion;
+        if (link.AllProxy >= 0 && link.TreeMask != link.HearMask) Remove(link);
+        if (link.AllProxy < 0 || version != link.ShapeVersion || c.GeometryVersion != link.ShapeGeometry)
         {
-            var link = colliders[i];
-            bool live = !link.Removed && link.Listening && link.Collider.IsLive && link.BodyLive();
-            if (!live) { if (link.AllProxy >= 0) Remove(link); continue; }
-            var c = link.Collider;
-            int version = c.Transform.HierarchyVersion;
-            if (link.AllProxy >= 0 && link.TreeMask != link.HearMask) Remove(link);
-            if (link.AllProxy < 0 || version != link.ShapeVersion || c.GeometryVersion != link.ShapeGeometry)
-            {
-                link.ShapeVersion = version;
-                link.ShapeGeometry = c.GeometryVersion;
-                link.ShapeCount = link.ReadProbeShape(link.ShapePoints, out link.ShapeRadius);
-                var box = Box(link.ShapePoints, link.ShapeCount, link.ShapeRadius);
-                if (link.AllProxy < 0) Insert(link, ref box);
-                else Move(link, ref box);
-            }
-            heard |= link.HearMask;
-            own |= link.TagBit;
-            count++;
+            link.ShapeVersion = version;
+            link.ShapeGeometry = c.GeometryVersion;
+            link.ShapeCount = link.ReadProbeShape(link.ShapePoints, out link.ShapeRadius);
+            var box = Box(link.ShapePoints, link.ShapeCount, link.ShapeRadius);
+            if (link.AllProxy < 0) Insert(link, ref box);
+            else Move(link, ref box);
         }
-        _heardTags = heard;
-        _listenerTags = own;
-        _listeners = count;
+        _heardNext |= link.HearMask;
+        _ownNext |= link.TagBit;
+        _countNext++;
+    }
+
+    public void EndUpdate()
+    {
+        _heardTags = _heardNext;
+        _listenerTags = _ownNext;
+        _listeners = _countNext;
     }
 
     private void Insert(ColliderLink link, ref AABB box)
@@ -130,7 +139,7 @@ internal sealed class TriggerListeners
     }
 
     /// <summary>Lets every live collider find the listeners that hear it, and every trigger the listeners it hears.</summary>
-    public void Gather(List<ColliderLink> colliders)
+    public void Gather(List<ColliderLink> colliders, int pass)
     {
         if (_listeners == 0) return;
         for (int i = 0; i < colliders.Count; i++)
@@ -141,24 +150,22 @@ internal sealed class TriggerListeners
             bool heard = (tag & _heardTags) != 0;
             bool hearing = link.IsTrigger && (link.HearMask & _listenerTags) != 0;
             if (!heard && !hearing) continue;
-            if (!link.Collider.IsLive) continue;
-            _asker = link;
-            if (link.OutOfEngine)
+            if (link.PassKind != ColliderLink.InEngine)
             {
-                // A probe, or another listener: its own points.
-                if (link.Listening ? link.AllProxy < 0 : !link.BodyLive()) continue;
-                _pointCount = link.Listening ? link.ShapeCount : link.ReadProbeShape(_points, out _pointRadius);
-                if (link.Listening)
-                {
-                    Array.Copy(link.ShapePoints, _points, link.ShapeCount);
-                    _pointRadius = link.ShapeRadius;
-                }
+                _asker = link;
+                // A probe, or another listener: its own points (a live probe's read by the pass's probe search).
+                if (link.PassKind == ColliderLink.ListenerKind ? link.AllProxy < 0 : link.OutLivePass != pass) continue;
+                _pointCount = link.ShapeCount;
+                Array.Copy(link.ShapePoints, _points, link.ShapeCount);
+                _pointRadius = link.ShapeRadius;
                 if (_pointCount == 0) continue;
                 _piece = null;
                 var box = Box(_points, _pointCount, _pointRadius);
                 Search(link, heard, hearing, ref box);
                 continue;
             }
+            if (!link.Collider.IsLive) continue;
+            _asker = link;
             if (link.Owner?.Body is not { Enabled: true } body) continue;
             var fixtures = link.Fixtures;
             for (int f = 0; f < fixtures.Count; f++)

@@ -44,21 +44,31 @@ internal sealed class TriggerPass
         _passStamp++;
         _events.Clear();
         // Probes and listeners first: they also stamp the triggers that hear them, before those count their contacts.
-        _listeners.Update(colliders);
+        // One walk reads each collider's kind and liveness for the whole pass, brings the listeners' trees up to date
+        // and lets each live probe search the engine's boxes (those searches never meet a listener).
+        _listeners.BeginUpdate();
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
-            if (!link.Probing || !ProbeLive(link)) continue;
+            var kind = KindOf(link);
+            link.PassKind = kind;
+            if (kind != ColliderLink.ListenerKind && link.AllProxy >= 0) _listeners.Remove(link); // no longer a listener
+            if (kind == ColliderLink.InEngine) continue;
+            if (ProbeLive(link)) link.OutLivePass = _passStamp;
+            bool live = link.OutLivePass == _passStamp;
+            if (kind == ColliderLink.ListenerKind) { _listeners.Update(link, live); continue; }
+            if (!live) continue;
             link.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(4);
             GatherProbe(link);
         }
-        _listeners.Gather(colliders);
+        _listeners.EndUpdate();
+        _listeners.Gather(colliders, _passStamp);
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
             var c = link.Collider;
-            bool probe = link.OutOfEngine;
-            bool live = probe ? ProbeLive(link) : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
+            bool probe = link.PassKind != ColliderLink.InEngine;
+            bool live = probe ? link.OutLivePass == _passStamp : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
             if ((!live || probe) && link.Candidates != null)
             {
                 // Its fixtures are gone or rebuilt; new ones get reported afresh.
@@ -99,6 +109,14 @@ internal sealed class TriggerPass
         _events.Clear();
     }
 
+    private static byte KindOf(ColliderLink link)
+    {
+        var c = link.Collider;
+        if (!c.IsTrigger || c is not (BoxCollider2D or CircleCollider2D)) return ColliderLink.InEngine;
+        if (c.IsProbe) return ColliderLink.ProbeKind;
+        return c.ListensTo != null ? ColliderLink.ListenerKind : ColliderLink.InEngine;
+    }
+
     private static bool ProbeLive(ColliderLink link) => !link.Removed && link.Collider.IsLive && link.BodyLive();
 
     private static bool HasMoment(SceneObject obj, MomentFlags flag)
@@ -120,6 +138,10 @@ internal sealed class TriggerPass
     private void GatherProbe(ColliderLink link)
     {
         _probeCount = link.ReadProbeShape(_probePoints, out _probeRadius);
+        // Kept for the listeners' search later in the pass.
+        Array.Copy(_probePoints, link.ShapePoints, _probeCount);
+        link.ShapeCount = _probeCount;
+        link.ShapeRadius = _probeRadius;
         if (_probeCount == 0) return;
         var aabb = TriggerListeners.Box(_probePoints, _probeCount, _probeRadius + 1e-4f);
         _probe = link;
