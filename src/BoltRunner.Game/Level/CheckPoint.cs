@@ -14,6 +14,11 @@ public class CheckPoint : ActivationPoint
     public const string ActiveTrigger = "Active";
     public const string MainCameraName = "Main Camera";
 
+    private static readonly string[] Heard = { GameTags.Player };
+
+    // It acts on the player alone (whatever its base's tag says).
+    protected override void OnCreated() => GetComponent<Collider2D>()?.NarrowFor(this, Heard);
+
     protected override void OnFirstFrame()
     {
         if (PointID != Data.LastCheckPoint) return;

@@ -21,6 +21,11 @@ public class Door_2 : Component
     /// <summary>Where the player is taken in, from the door's position.</summary>
     public static readonly Vector3 TakeInOffset = new(0, -5, 0);
 
+    private static readonly string[] Heard = { GameTags.Player };
+
+    // It acts on the player alone.
+    protected override void OnCreated() => GetComponent<Collider2D>()?.NarrowFor(this, Heard);
+
     protected override void OnFirstFrame()
     {
         if (stayOpen) animator?.SetBool(StateFlag, true);

@@ -12,8 +12,14 @@ public class Collectable : Component
     public Animator? Animator;
     public int ID;
 
+    private static readonly string[] PlayerOnly = { GameTags.Player };
+
+    /// <summary>A pickup whose trigger acts on the player alone: its area then hears nothing else.</summary>
+    protected virtual bool ActsOnPlayerOnly => false;
+
     protected override void OnCreated()
     {
+        if (ActsOnPlayerOnly) GetComponent<Collider2D>()?.NarrowFor(this, PlayerOnly);
         if (Animator == null)
         {
             Animator = GetComponent<Animator>();

@@ -5,6 +5,8 @@ namespace BoltRunner.Game;
 /// <summary>Despite its name, the same as <see cref="GetGun"/>: the gun power-up.</summary>
 public class GetDrone : Collectable
 {
+    protected override bool ActsOnPlayerOnly => true;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!IsPlayer(other)) return;

@@ -5,6 +5,8 @@ namespace BoltRunner.Game;
 /// <summary>Tops the grenade stock up to three; a fuller stock is kept.</summary>
 public class GetGranade : Collectable
 {
+    protected override bool ActsOnPlayerOnly => true;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!IsPlayer(other)) return;

@@ -5,6 +5,8 @@ namespace BoltRunner.Game;
 /// <summary>Starts the gun power-up.</summary>
 public class GetGun : Collectable
 {
+    protected override bool ActsOnPlayerOnly => true;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!IsPlayer(other)) return;

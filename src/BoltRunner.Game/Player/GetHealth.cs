@@ -7,6 +7,8 @@ public class GetHealth : Collectable
 {
     public int HealthAmount;
 
+    protected override bool ActsOnPlayerOnly => true;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!IsPlayer(other)) return;

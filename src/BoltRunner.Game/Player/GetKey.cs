@@ -5,6 +5,8 @@ namespace BoltRunner.Game;
 /// <summary>One more key card; tracked by its ID across a respawn.</summary>
 public class GetKey : Collectable
 {
+    protected override bool ActsOnPlayerOnly => true;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!IsPlayer(other)) return;
