@@ -153,11 +153,12 @@ public class Level9Tests
 
     private static void Wall(TestGame game, Pilot pilot)
     {
-        pilot.Dash(19.4f);                                                // the patrol
-        pilot.Dash(32f, new Pilot.Hop(19.4f, Double: true));              // pit 1
-        pilot.Dash(42.5f, new Pilot.Hop(38.5f));                          // the scout, onto the step block
+        pilot.Dash(19.4f);
+        pilot.Dash(30f, new Pilot.Hop(19.4f, Double: true));              // pit 1
+        pilot.Dash(37f);                                                  // the patrol
+        pilot.Dash(42.5f, new Pilot.Hop(38.5f));                          // onto the step block
         pilot.Dash(48f, new Pilot.Hop(43.2f, Double: true));              // up to the battlement and the card
-        pilot.Dash(95.4f);                                                // under the turret, the gunner, the sentry
+        pilot.Dash(95.4f);                                                // the scout, under the turret, the gunner, the sentry
         pilot.Dash(106f, new Pilot.Hop(95.4f, Double: true));             // pit 2
     }
 
@@ -170,7 +171,7 @@ public class Level9Tests
         pilot.Hunt(drone, 15);
         pilot.Dash(188f);                                                 // the heavy, the arm robot, its gate
         pilot.Dash(197.5f, new Pilot.Hop(189.5f, Double: true));          // over the mine onto the spire ledge
-        pilot.Dash(222f);                                                 // the runner, the saw robot
+        pilot.Dash(226.5f);                                               // the runner, the saw robot
     }
 
     private static void Keep(TestGame game, Pilot pilot)
