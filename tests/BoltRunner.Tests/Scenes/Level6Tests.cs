@@ -20,28 +20,10 @@ public class Level6Tests
 
     public Level6Tests(ITestOutputHelper output) => _out = output;
 
-    private static TestGame LoadLevel()
-    {
-        var game = new TestGame(templates: GameTemplates.RegisterAll);
-        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
-        game.Runtime.SceneSource = source;
-        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
-        string? failure = null;
-        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
-        game.Runtime.Scenes.LoadNow(Scene);
-        Assert.Null(failure);
-        return game;
-    }
-
-    private static List<T> All<T>(TestGame game) where T : class
-    {
-        var found = new List<T>();
-        game.Runtime.FindComponents(found);
-        return found;
-    }
-
-    private static string Problems(TestGame game) =>
-        string.Join("\n", game.LogEntries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception).Select(e => e.Message));
+    // The scene-loading helpers the level tests share.
+    private static TestGame LoadLevel() => Level3Tests.LoadLevel(Scene);
+    private static List<T> All<T>(TestGame game) where T : class => Level3Tests.All<T>(game);
+    private static string Problems(TestGame game) => Level3Tests.Problems(game);
 
     [Fact]
     public void It_loads_as_build_index_seven_and_runs_its_first_seconds_without_a_warning_or_an_error()
