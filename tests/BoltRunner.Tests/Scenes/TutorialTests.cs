@@ -290,6 +290,19 @@ public class TutorialTests
             if (e != d.Robot1 && e.Transform.Position.X > 960 && e.Health > 0) e.Hit(e.Health);
     }
 
+    [Fact]
+    public void The_director_and_its_hints_allocate_nothing_in_a_steady_frame()
+    {
+        using var game = LoadTutorial();
+        // Past the first fades (the walk sign and the move pointer are gone, their removal done), with the jump
+        // sign and its card up and the next signs in view.
+        PutHero(game, 30);
+        game.Tick(250);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Tick(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // ------------------------------------------------------------------ the run by keys
 
     [Fact]
