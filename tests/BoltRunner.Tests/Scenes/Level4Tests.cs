@@ -44,8 +44,8 @@ public class Level4Tests
         Assert.All(All<Enemy>(game), e =>
         {
             Assert.False(e.Enabled, e.Name + " is awake at the start");
-            // The bomb dropper has no zone: the camera's optimisation zone wakes it.
-            if (e is not BombPoint) Assert.NotNull(e.SceneObject.GetComponentInChildren<ActivationZone>());
+            // The bomb dropper has no zone: the camera's optimisation zone wakes it. The console only takes shots.
+            if (e is not BombPoint and not Computer) Assert.NotNull(e.SceneObject.GetComponentInChildren<ActivationZone>());
         });
         game.Tick(180);
         Assert.Equal("", Level3Tests.Problems(game));
