@@ -22,7 +22,7 @@ public class LevelCoverageTests
         // drones, bomber, bomb dropper
         "Drone", "Drone_2", "Robot_IHA", "BombPoint",
         // hazards
-        "Mine", "Saw_Holder", "Hazard_Strip", "Blast_Area",
+        "Mine", "Saw_Holder", "Hazard_Strip", "Blast_Area", "Moving_Lazer", "Lazer_Mover",
         // platforms, elevators
         "MovingPlatform", "FallingPlatform", "Jump_Platform", "Big_Elevator", "Elevator", "Elevator_Exit", "Elevator_2",
         // doors, gates, their switch, the security door
