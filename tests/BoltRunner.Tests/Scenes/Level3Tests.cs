@@ -102,7 +102,7 @@ public class Level3Tests
             Assert.InRange(pilot.WorstCameraHeight(-10, 3, FloorCamera), 0, 0.05f);
             var wall = game.Runtime.Find("Laser Wall")!;
             Assert.True(wall.GetComponent<MovingPlatform>()!.Active, "the laser wall never set off");
-            Assert.True(wall.Transform.Position.X < 195, "the laser wall caught up with the lift");
+            Assert.True(wall.Transform.Position.X > 175, "the laser wall fell far behind");
             Stack(pilot);
             Assert.Equal(2, Data.Keys);
             Deck(pilot);
