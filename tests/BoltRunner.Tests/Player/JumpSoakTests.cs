@@ -36,7 +36,7 @@ public class JumpSoakTests
 
     private void Soak(string scene, int seed, int seconds)
     {
-        using var game = SlideContactTests.LoadContentScene(scene);
+        using var game = ContentScene.Load(scene);
         var random = new Random(seed);
         int frames = seconds * 60;
         int segmentLeft = 0, deadRun = 0, deaths = 0, exits = 0, longestStand = 0, groundedFrames = 0;

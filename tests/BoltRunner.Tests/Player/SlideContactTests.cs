@@ -9,18 +9,6 @@ namespace BoltRunner.Tests.Player;
 /// <summary>Slide mode comes only from riding a slide surface, and never outlives standing on the ground.</summary>
 public class SlideContactTests
 {
-    internal static TestGame LoadContentScene(string scene)
-    {
-        var game = new TestGame(templates: GameTemplates.RegisterAll);
-        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
-        game.Runtime.SceneSource = source;
-        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
-        string? failure = null;
-        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
-        game.Runtime.Scenes.LoadNow(scene);
-        Assert.Null(failure);
-        return game;
-    }
 
     /// <summary>The shared flags a frame of play can leave behind, each from one trigger order.</summary>
     public enum Contact { BrushWhileGrounded, LeaveSlideOnGround, LandedUnderTheSlide }
@@ -129,7 +117,7 @@ public class SlideContactTests
     [Fact]
     public void Running_under_the_sandbox_practice_slide_leaves_the_jump_as_it_was()
     {
-        using var game = LoadContentScene("Sandbox");
+        using var game = ContentScene.Load("Sandbox");
         game.Tick(30);
         var hero = Data.Character!;
         hero.Transform.Position = new Vector3(21.5f, 0.62f, 0);

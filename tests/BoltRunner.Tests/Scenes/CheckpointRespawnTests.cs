@@ -24,8 +24,8 @@ public class CheckpointRespawnTests
     public void Standing_still_after_a_respawn_at_any_checkpoint_costs_no_health(string scene)
     {
         var points = new List<int> { -1 };
-        using (var probe = Level3Tests.LoadLevel(scene))
-            foreach (var c in Level3Tests.All<CheckPoint>(probe)) points.Add(c.PointID);
+        using (var probe = ContentScene.Load(scene))
+            foreach (var c in ContentScene.All<CheckPoint>(probe)) points.Add(c.PointID);
 
         var hurt = new List<string>();
         foreach (int id in points)

@@ -20,28 +20,11 @@ public class Level1Tests
 
     public Level1Tests(ITestOutputHelper output) => _out = output;
 
-    private static TestGame LoadLevel()
-    {
-        var game = new TestGame(templates: GameTemplates.RegisterAll);
-        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
-        game.Runtime.SceneSource = source;
-        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
-        string? failure = null;
-        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
-        game.Runtime.Scenes.LoadNow(Scene);
-        Assert.Null(failure);
-        return game;
-    }
+    private static TestGame LoadLevel() => ContentScene.Load(Scene);
 
-    private static List<T> All<T>(TestGame game) where T : class
-    {
-        var found = new List<T>();
-        game.Runtime.FindComponents(found);
-        return found;
-    }
+    private static List<T> All<T>(TestGame game) where T : class => ContentScene.All<T>(game);
 
-    private static string Problems(TestGame game) =>
-        string.Join("\n", game.LogEntries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception).Select(e => e.Message));
+    private static string Problems(TestGame game) => ContentScene.Problems(game);
 
     [Fact]
     public void It_loads_and_runs_its_first_seconds_without_a_warning_or_an_error()

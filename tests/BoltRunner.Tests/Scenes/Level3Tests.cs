@@ -19,28 +19,11 @@ public class Level3Tests
 
     public Level3Tests(ITestOutputHelper output) => _out = output;
 
-    internal static TestGame LoadLevel(string scene)
-    {
-        var game = new TestGame(templates: GameTemplates.RegisterAll);
-        var source = SceneFileSource.FromContent(ContentFolder.Resolve()!);
-        game.Runtime.SceneSource = source;
-        game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
-        string? failure = null;
-        game.Runtime.Scenes.OnLoadFailed = (_, ex) => failure = ex.Message;
-        game.Runtime.Scenes.LoadNow(scene);
-        Assert.Null(failure);
-        return game;
-    }
+    private static TestGame LoadLevel(string scene) => ContentScene.Load(scene);
 
-    internal static List<T> All<T>(TestGame game) where T : class
-    {
-        var found = new List<T>();
-        game.Runtime.FindComponents(found);
-        return found;
-    }
+    private static List<T> All<T>(TestGame game) where T : class => ContentScene.All<T>(game);
 
-    internal static string Problems(TestGame game) =>
-        string.Join("\n", game.LogEntries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error or LogLevel.Exception).Select(e => e.Message));
+    private static string Problems(TestGame game) => ContentScene.Problems(game);
 
     [Fact]
     public void It_loads_and_runs_with_its_pieces_asleep_three_cards_and_the_boss_wired_to_the_door()

@@ -18,15 +18,15 @@ public class Level4Tests
 
     public Level4Tests(ITestOutputHelper output) => _out = output;
 
-    private static TestGame LoadLevel() => Level3Tests.LoadLevel(Scene);
-    private static List<T> All<T>(TestGame game) where T : class => Level3Tests.All<T>(game);
+    private static TestGame LoadLevel() => ContentScene.Load(Scene);
+    private static List<T> All<T>(TestGame game) where T : class => ContentScene.All<T>(game);
 
     [Fact]
     public void It_loads_and_runs_with_its_pieces_asleep_three_cards_and_the_boss_wired_to_both_doors()
     {
         using var game = LoadLevel();
         Assert.Equal(5, game.Runtime.Scenes.CurrentIndex);
-        Assert.Equal("", Level3Tests.Problems(game));
+        Assert.Equal("", ContentScene.Problems(game));
         var hero = Assert.Single(All<Character>(game));
         Assert.Same(hero.Transform, Assert.Single(All<FollowCam>(game)).Character);
         var door = Assert.Single(All<Door_2>(game));
@@ -48,7 +48,7 @@ public class Level4Tests
             if (e is not BombPoint and not Computer) Assert.NotNull(e.SceneObject.GetComponentInChildren<ActivationZone>());
         });
         game.Tick(180);
-        Assert.Equal("", Level3Tests.Problems(game));
+        Assert.Equal("", ContentScene.Problems(game));
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public class Level6Tests
     public Level6Tests(ITestOutputHelper output) => _out = output;
 
     // The scene-loading helpers the level tests share.
-    private static TestGame LoadLevel() => Level3Tests.LoadLevel(Scene);
-    private static List<T> All<T>(TestGame game) where T : class => Level3Tests.All<T>(game);
-    private static string Problems(TestGame game) => Level3Tests.Problems(game);
+    private static TestGame LoadLevel() => ContentScene.Load(Scene);
+    private static List<T> All<T>(TestGame game) where T : class => ContentScene.All<T>(game);
+    private static string Problems(TestGame game) => ContentScene.Problems(game);
 
     [Fact]
     public void It_loads_as_build_index_seven_and_runs_its_first_seconds_without_a_warning_or_an_error()

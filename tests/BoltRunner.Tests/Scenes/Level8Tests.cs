@@ -19,15 +19,15 @@ public class Level8Tests
 
     public Level8Tests(ITestOutputHelper output) => _out = output;
 
-    private static TestGame Load() => Level3Tests.LoadLevel(Scene);
-    private static List<T> All<T>(TestGame game) where T : class => Level3Tests.All<T>(game);
+    private static TestGame Load() => ContentScene.Load(Scene);
+    private static List<T> All<T>(TestGame game) where T : class => ContentScene.All<T>(game);
 
     [Fact]
     public void It_loads_and_runs_with_its_pieces_asleep_three_cards_and_the_boss_wired_to_the_door()
     {
         using var game = Load();
         Assert.Equal(9, game.Runtime.Scenes.CurrentIndex);
-        Assert.Equal("", Level3Tests.Problems(game));
+        Assert.Equal("", ContentScene.Problems(game));
         var hero = Assert.Single(All<Character>(game));
         Assert.Same(hero.Transform, Assert.Single(All<FollowCam>(game)).Character);
         var door = Assert.Single(All<Door_2>(game));
@@ -48,7 +48,7 @@ public class Level8Tests
             if (e is not LazerPoint) Assert.True(e.SceneObject.GetComponentInChildren<ActivationZone>() != null, e.Name + " has no zone");
         });
         game.Tick(180);
-        Assert.Equal("", Level3Tests.Problems(game));
+        Assert.Equal("", ContentScene.Problems(game));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using BoltRunner.Engine;
 using BoltRunner.Game;
 using BoltRunner.Tests.Harness;
 using Xunit.Abstractions;
-using static BoltRunner.Tests.Scenes.Level3Tests;
+using static BoltRunner.Tests.Harness.ContentScene;
 
 namespace BoltRunner.Tests.Scenes;
 
@@ -21,7 +21,7 @@ public class Level9Tests
     [Fact]
     public void It_loads_and_runs_with_its_pieces_asleep_three_cards_the_boss_wired_to_the_door_and_a_closing_screen()
     {
-        using var game = LoadLevel(Scene);
+        using var game = Load(Scene);
         Assert.Equal(10, game.Runtime.Scenes.CurrentIndex);
         Assert.Equal("", Problems(game));
         var hero = Assert.Single(All<Character>(game));
@@ -53,7 +53,7 @@ public class Level9Tests
     [Fact]
     public void The_core_hall_is_one_walled_screen_with_its_gate_checkpoint_fight_zone_and_the_door_beyond()
     {
-        using var game = LoadLevel(Scene);
+        using var game = Load(Scene);
         var boss = Assert.Single(All<Boss_9>(game));
         float x = boss.Transform.Position.X;
         var zone = boss.SceneObject.GetComponentInChildren<ActivationZone>()!;
@@ -74,7 +74,7 @@ public class Level9Tests
     [Fact]
     public void A_player_crosses_the_citadel_beats_the_core_sees_the_card_and_the_end_and_is_back_in_the_menu()
     {
-        using var game = LoadLevel(Scene);
+        using var game = Load(Scene);
         game.Tick(Pilot.FramesBeforeStart);
         var pilot = new Pilot(game);
         try
@@ -118,7 +118,7 @@ public class Level9Tests
     [Fact]
     public void Dying_in_the_core_hall_puts_the_player_back_at_its_checkpoint_with_the_three_cards_and_the_fight_not_begun()
     {
-        using var game = LoadLevel(Scene);
+        using var game = Load(Scene);
         game.Tick(Pilot.FramesBeforeStart);
         var pilot = new Pilot(game);
         try
