@@ -123,12 +123,22 @@ public sealed class AllBenchMode : IBenchMode
 
     private void Report()
     {
-        Row("200-robot sim (Sandbox)", "sim.real_time", "x", null);
+        Row("200-robot sim (Sandbox)", "sim.real_time", "x", 40);
+        int previous = 0;
         foreach (var n in new[] { 50, 100, 200, 400, 800 })
+        {
             Row($"constant density, {n} robots", $"scale.{n}.real_time", "x", null, $"({Fig($"scale.{n}.ms"):0.000} ms a frame)");
+            if (previous > 0)
+            {
+                // Near linear: the cost a frame grows at most 2.2 times for twice the robots.
+                _figures[$"scale.{n}.growth"] = (Fig($"scale.{n}.ms") / Fig($"scale.{previous}.ms")).ToString(C);
+                Row($"constant density, growth {previous} -> {n} robots", $"scale.{n}.growth", "x", -2.2);
+            }
+            previous = n;
+        }
         var level = _figures.GetValueOrDefault("level.heaviest") ?? "heaviest level";
         Row($"{level}, all enemies awake, first pass in a fresh process (best of 3)", "level.first_pass", "x", 150);
-        Row($"{level}, all enemies awake, warm (best of 3 × 3)", "level.warm", "x", 300);
+        Row($"{level}, all enemies awake, warm (best of 3 × 3, each after 4 s of play)", "level.warm", "x", 300);
         Row("bytes a frame: the level warm (spawns included)", "level.bytes_per_frame", "B", null);
         Row("bytes a frame: 200-robot sim, frames without a spawn", "sim.bytes_per_frame_quiet", "B", null);
         foreach (var key in _figures.Keys.Where(k => k.StartsWith("host.", StringComparison.Ordinal) && k.EndsWith(".bytes_per_frame", StringComparison.Ordinal)).ToList())

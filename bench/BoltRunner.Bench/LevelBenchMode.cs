@@ -14,7 +14,7 @@ namespace BoltRunner.Bench;
 public sealed class LevelBenchMode : IBenchMode
 {
     public string Name => "level";
-    public string Description => "the heaviest shipped level with all enemies awake, first pass and warm [--scene NAME] [--frames N] [--passes N] [--pick]";
+    public string Description => "the heaviest shipped level with all enemies awake, first pass and warm [--scene NAME] [--frames N] [--passes N] [--settle-ms N] [--pick]";
 
     private const float Frame = 1f / 60f;
 
@@ -42,8 +42,16 @@ public sealed class LevelBenchMode : IBenchMode
         }
 
         int passes = Math.Max(1, Option(args, "--passes", 3));
+        double settleSeconds = Option(args, "--settle-ms", 4000) / 1000.0;
+        var played = Stopwatch.StartNew();
         var first = Pass(content, scene, frames, out _);
-        // Warm: the best of a few passes, the one the machine's other work disturbed least.
+        // The simulation runs far faster than play, so one pass is over before the runtime has recompiled the hot
+        // code at its top tier (a player's process has done so within seconds of play). Warm: keep playing until
+        // the process has run the level for a few seconds of wall time, then the best of a few passes, the one the
+        // machine's other work disturbed least.
+        int settling = 0;
+        while (played.Elapsed.TotalSeconds < settleSeconds) { Pass(content, scene, frames, out _); settling++; }
+        double settled = played.Elapsed.TotalSeconds;
         var warm = Pass(content, scene, frames, out var bodies);
         for (int p = 1; p < passes; p++)
         {
@@ -52,7 +60,7 @@ public sealed class LevelBenchMode : IBenchMode
         }
         Console.WriteLine($"level: {scene} with {warm.Awake} of {warm.Enemies} enemies awake at the end, {bodies} rigid bodies, {frames} frames a pass");
         Console.WriteLine($"  first pass in this process: {first.TimesRealTime:0.0} x real time ({first.MsPerFrame:0.000} ms a frame, load {first.LoadMs:0.0} ms)");
-        Console.WriteLine($"  warm pass (best of {passes}):     {warm.TimesRealTime:0.0} x real time ({warm.MsPerFrame:0.000} ms a frame, p99 {warm.P99Ms:0.000} ms, load {warm.LoadMs:0.0} ms)");
+        Console.WriteLine($"  warm pass (best of {passes}, after {settled:0.0} s of play in this process, {settling + 1} passes): {warm.TimesRealTime:0.0} x real time ({warm.MsPerFrame:0.000} ms a frame, p99 {warm.P99Ms:0.000} ms, load {warm.LoadMs:0.0} ms)");
         Console.WriteLine($"  of a warm frame: physics {warm.PhysicsMs:0.000} ms (solver {warm.SolveMs:0.000}, trigger pass {warm.TriggersMs:0.000}), the rest {warm.MsPerFrame - warm.PhysicsMs:0.000} ms");
         Console.WriteLine($"  allocated a frame (warm, spawns included): {warm.BytesPerFrame:0.##} bytes; gen-0 collections {warm.Gen0}");
         BenchFigures.Print("level.first_pass", first.TimesRealTime, "x");

@@ -14,7 +14,7 @@ namespace BoltRunner.Bench;
 public sealed class SimBenchMode : IBenchMode
 {
     public string Name => "sim";
-    public string Description => "the sandbox with 200 robots awake and firing, whole frames headless [--frames N] [--warmup N] [--robots N]";
+    public string Description => "the sandbox with 200 robots awake and firing, whole frames headless [--frames N] [--warmup N] [--settle-ms N] [--robots N]";
 
     private const float Frame = 1f / 60f;
     private static readonly string[] Kinds = { EnemyTemplates.Robot3, EnemyTemplates.Robot256, EnemyTemplates.RobotV2, EnemyTemplates.RobotEmitter };
@@ -66,7 +66,12 @@ public sealed class SimBenchMode : IBenchMode
             placed.Add(enemy);
         }
 
-        for (int f = 0; f < warmup; f++) runtime.Tick(Frame);
+        // At least the warm-up frames, and at least a few seconds of wall time: the simulation runs far faster than
+        // play, and the runtime recompiles the hot code at its top tier only after seconds of wall time.
+        double settleSeconds = Option(args, "--settle-ms", 3000) / 1000.0;
+        var settle = Stopwatch.StartNew();
+        int warmed = 0;
+        while (warmed < warmup || settle.Elapsed.TotalSeconds < settleSeconds) { runtime.Tick(Frame); warmed++; }
 
         var clock = new Stopwatch();
         long quietBytes = 0, busyBytes = 0, stillBytes = 0;
@@ -113,7 +118,7 @@ public sealed class SimBenchMode : IBenchMode
 
         Array.Sort(frameTimes);
         double simulated = frames * Frame;
-        Console.WriteLine($"sim: Sandbox with {robots} robots ({alive} alive, {awake} awake at the end), {frames} frames of {Frame * 1000:0.###} ms after {warmup} warm-up frames");
+        Console.WriteLine($"sim: Sandbox with {robots} robots ({alive} alive, {awake} awake at the end), {frames} frames of {Frame * 1000:0.###} ms after {warmed} warm-up frames ({settle.Elapsed.TotalSeconds:0.0} s)");
         Console.WriteLine($"  simulated {simulated:0.0} s in {total.Elapsed.TotalSeconds:0.000} s wall: {simulated / total.Elapsed.TotalSeconds:0.0} x real time");
         Console.WriteLine($"  frame median {BenchStatistics.Percentile(frameTimes, 0.5):0.000} ms, p95 {BenchStatistics.Percentile(frameTimes, 0.95):0.000} ms, max {frameTimes[^1]:0.000} ms");
         Console.WriteLine($"  of a frame on average: physics {physicsMs / frames:0.000} ms (sync {syncMs / frames:0.000}, solve {solveMs / frames:0.000}, trigger pass {triggersMs / frames:0.000} ms), the rest {(total.Elapsed.TotalMilliseconds - physicsMs) / frames:0.000} ms");

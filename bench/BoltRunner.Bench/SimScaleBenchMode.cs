@@ -14,31 +14,43 @@ namespace BoltRunner.Bench;
 public sealed class SimScaleBenchMode : IBenchMode
 {
     public string Name => "sim-scale";
-    public string Description => "robots firing at constant density, 50 to 800, whole frames headless [--frames N] [--warmup N] [--counts 50,100,...]";
+    public string Description => "robots firing at constant density, 50 to 800, whole frames headless [--frames N] [--warmup N] [--settle-ms N] [--repeats N] [--counts 50,100,...]";
 
     private const float Frame = 1f / 60f;
     /// <summary>Floor length per robot on each of the two rows (the sandbox's fight: 100 robots a row over 66 units).</summary>
     public const float SpacingUnits = 0.66f;
     private static readonly string[] Kinds = { EnemyTemplates.Robot3, EnemyTemplates.Robot256, EnemyTemplates.RobotV2, EnemyTemplates.RobotEmitter };
 
-    public readonly record struct Result(int Robots, double MsPerFrame, double TimesRealTime, double PhysicsMs, double TriggersMs, double BytesPerFrame, int Alive);
+    public readonly record struct Result(int Robots, double MsPerFrame, double TimesRealTime, double PhysicsMs, double TriggersMs, double BytesPerFrame, int Alive, int Bolts);
 
     public int Run(string[] args)
     {
         int frames = Option(args, "--frames", 1200);
         int warmup = Option(args, "--warmup", 300);
+        int repeats = Math.Max(1, Option(args, "--repeats", 3));
         var counts = new List<int> { 50, 100, 200, 400, 800 };
         int c = Array.IndexOf(args, "--counts");
         if (c >= 0 && c + 1 < args.Length) counts = args[c + 1].Split(',').Select(int.Parse).ToList();
 
-        Console.WriteLine($"sim-scale: robots firing at constant density ({SpacingUnits} units a robot a row), {frames} frames after {warmup} warm-up frames");
-        Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   growth");
+        // The same code runs at every count: settle it first (the runtime recompiles hot code at its top tier within
+        // seconds of wall time), so the small counts, measured first, are not timed on code the large ones never see.
+        double settleSeconds = Option(args, "--settle-ms", 3000) / 1000.0;
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < settleSeconds) Measure(200, 300, 60);
+        Console.WriteLine($"sim-scale: robots firing at constant density ({SpacingUnits} units a robot a row), {frames} frames after {warmup} warm-up frames, best of {repeats} runs, in a process settled for {settle.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   bolts   growth");
         Result? previous = null;
         foreach (int n in counts)
         {
+            // The best of a few runs: the one the machine's other work disturbed least.
             var r = Measure(n, frames, warmup);
+            for (int rep = 1; rep < repeats; rep++)
+            {
+                var again = Measure(n, frames, warmup);
+                if (again.MsPerFrame < r.MsPerFrame) r = again;
+            }
             string growth = previous is { } p ? $"x{r.MsPerFrame / p.MsPerFrame:0.00} for x{(double)r.Robots / p.Robots:0.#}" : "";
-            Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##}   {growth}");
+            Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##} {r.Bolts,7}   {growth}");
             BenchFigures.Print($"scale.{r.Robots}.real_time", r.TimesRealTime, "x");
             BenchFigures.Print($"scale.{r.Robots}.ms", r.MsPerFrame, "ms");
             BenchFigures.Print($"scale.{r.Robots}.bytes_per_frame", r.BytesPerFrame, "B");
@@ -104,7 +116,9 @@ public sealed class SimScaleBenchMode : IBenchMode
         int alive = 0;
         foreach (var e in placed) if (e.IsAlive()) alive++;
         double ms = clock.Elapsed.TotalMilliseconds / frames;
-        return new Result(robots, ms, Frame * 1000 / ms, physics / frames, triggers / frames, (double)bytes / frames, alive);
+        int bolts = 0;
+        foreach (var o in runtime.Objects) if (!o.IsDestroyed && o.GetComponent<LazerShoot>() is { InFlight: true }) bolts++;
+        return new Result(robots, ms, Frame * 1000 / ms, physics / frames, triggers / frames, (double)bytes / frames, alive, bolts);
     }
 
     private static int Option(string[] args, string name, int fallback)

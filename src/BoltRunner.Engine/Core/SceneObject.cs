@@ -68,6 +68,10 @@ public sealed class SceneObject
     public Component GetComponentAt(int index) => _components[index];
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Bumped whenever any object anywhere gains or loses a component or a parent: look-ups up the
+    /// hierarchy (the body a collider sits on) may be kept while it holds.</summary>
+    internal static int StructureVersion;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
@@ -91,6 +95,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         component.Attach(this);
         _components.Add(component);
+        StructureVersion++;
         Runtime?.OnComponentAdded(component);
         return component;
     }
@@ -149,7 +154,11 @@ public sealed class SceneObject
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        StructureVersion++;
+    }
 
     public override string ToString() => $"SceneObject({Name})";
 }

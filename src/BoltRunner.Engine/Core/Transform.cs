@@ -64,10 +64,24 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+    // Every local change bumps Version, so the matrix is rebuilt (a sine and a cosine) only after one.
+    private Matrix3x2 _localMatrix;
+    private int _localMatrixVersion = -1;
+
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixVersion != Version)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+                _localMatrixVersion = Version;
+            }
+            return _localMatrix;
+        }
+    }
 
     /// <summary>World position; z is carried through from the local value.</summary>
     public Vector3 Position
@@ -146,6 +160,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Version++;
+        SceneObject.StructureVersion++;
 
         if (worldPositionStays)
         {
@@ -167,6 +182,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Version++;
+        SceneObject.StructureVersion++;
     }
 
     /// <summary>Detaches from the parent, keeping the world position.</summary>

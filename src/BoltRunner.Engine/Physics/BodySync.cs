@@ -112,7 +112,7 @@ internal sealed class BodySync
             var c = link.Collider;
             link.RefreshFilters();
             // Probes and listeners live in no body: the trigger pass tests them by query.
-            var owner = c.IsActiveAndEnabled && !link.OutOfEngine ? ResolveOwner(link) : null;
+            var owner = !link.OutOfEngine && c.IsActiveAndEnabled ? ResolveOwner(link) : null;
             if (owner != link.Owner)
             {
                 Detach(link);
@@ -164,6 +164,7 @@ internal sealed class BodySync
             var link = _colliders[i];
             if (link.Owner != pb) continue;
             link.Fixtures.Clear();
+            link.FixtureStamp++;
             link.HasRelative = false;
             link.Owner = null;
         }
@@ -229,6 +230,7 @@ internal sealed class BodySync
         if (body.Position != target || body.Rotation != pb.Angle)
         {
             body.SetTransform(target, pb.Angle);
+            pb.PoseStamp++;
             if (body.BodyType != BodyType.Static) body.Awake = true;
         }
     }

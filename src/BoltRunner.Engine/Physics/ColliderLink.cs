@@ -70,17 +70,38 @@ internal sealed class ColliderLink
     /// <summary>Kept out of the engine: no body and no fixture.</summary>
     public bool OutOfEngine => Collider.IsTrigger && (Collider.IsProbe || Collider.ListensTo != null) && Collider is BoxCollider2D or CircleCollider2D;
 
-    /// <summary>For a collider kept out of the engine: false while the nearest body above it is switched off (a
-    /// collider on a body that is off takes no part, as with fixtures).</summary>
-    public bool BodyLive()
+    // The body found above the collider, kept while no object gained or lost a component or a parent.
+    private RigidBody? _nearestBody;
+    private int _nearestBodyVersion = -1;
+
+    private RigidBody? NearestBody()
+    {
+        if (_nearestBodyVersion == SceneObject.StructureVersion && _nearestBody is not { IsDestroyed: true }) return _nearestBody;
+        _nearestBody = FindNearestBody();
+        _nearestBodyVersion = SceneObject.StructureVersion;
+        return _nearestBody;
+    }
+
+    /// <summary>Live out of the engine: the collider live (its object and every ancestor active, nothing asked to be
+    /// destroyed) and the nearest body above it, if any, switched on. That body's object is the collider's own or an
+    /// ancestor, already found active, so only the body itself is asked (a collider on a body that is off takes no
+    /// part, as with fixtures).</summary>
+    public bool LiveOutOfEngine()
+    {
+        if (Removed || !Collider.IsLive) return false;
+        var rb = NearestBody();
+        return rb == null || (rb.Enabled && !rb.IsDestroyed);
+    }
+
+    private RigidBody? FindNearestBody()
     {
         for (var t = Collider.Transform; t != null; t = t.Parent)
         {
             var comps = t.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RigidBody rb && !rb.IsDestroyed) return rb.IsActiveAndEnabled;
+                if (comps[i] is RigidBody rb && !rb.IsDestroyed) return rb;
         }
-        return true;
+        return null;
     }
 
     // Read once per trigger pass (nothing in the pass runs game code, so they hold until its notifications go out):
@@ -136,8 +157,18 @@ internal sealed class ColliderLink
     /// <summary>Edges of outlines: solid, but left out of overlap tests in favour of the fill.</summary>
     public static bool IsOutlineEdge(Fixture f) => f.Shape is ChainShape;
 
+    // Bumped whenever the fixtures are replaced or dropped; the probes' grid re-reads the pieces then.
+    public int FixtureStamp;
+    public int GridStamp = int.MinValue;
+    public int[]? GridPieces;
+    public int GridPieceCount;
+    public nkast.Aether.Physics2D.Common.Transform GridFrame;
+    public bool GridFrameKnown;
+    public int GridPose;
+
     public void RemoveFixtures()
     {
+        FixtureStamp++;
         var body = Owner?.Body;
         for (int i = 0; i < Fixtures.Count; i++)
             if (body != null && Fixtures[i].Body == body) body.Remove(Fixtures[i]);
@@ -409,5 +440,6 @@ internal sealed class ColliderLink
         // Triggers are the bridge's own business: the engine makes no contacts for them.
         if (sensor) fixture.CollidesWith = Category.None;
         Fixtures.Add(fixture);
+        FixtureStamp++;
     }
 }

@@ -21,6 +21,8 @@ internal sealed class PhysicsBody
     public bool Removed;
 
     // The owner's world frame as last synced (position and geometric angle, radians) and its world matrix.
+    /// <summary>Bumped whenever the bridge moves the engine's body to its transform (the only way a static body moves).</summary>
+    public int PoseStamp;
     public bool HasFrame;
     public int FrameVersion;
     public Vector2 Origin;

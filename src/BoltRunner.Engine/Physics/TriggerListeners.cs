@@ -156,7 +156,7 @@ internal sealed class TriggerListeners
                 // A probe, or another listener: its own points (a live probe's read by the pass's probe search).
                 if (link.PassKind == ColliderLink.ListenerKind ? link.AllProxy < 0 : link.OutLivePass != pass) continue;
                 _pointCount = link.ShapeCount;
-                Array.Copy(link.ShapePoints, _points, link.ShapeCount);
+                link.ShapePoints.AsSpan(0, link.ShapeCount).CopyTo(_points);
                 _pointRadius = link.ShapeRadius;
                 if (_pointCount == 0) continue;
                 _piece = null;

@@ -22,14 +22,12 @@ internal sealed class TriggerPass
     private int _passStamp;
 
     private readonly HashSet<TriggerPairKey> _kept = new();
-    private readonly BroadPhaseQueryCallback _probeCallback;
     private readonly TriggerListeners _listeners;
 
     public TriggerPass(IBroadPhase broadPhase)
     {
         _broadPhase = broadPhase;
         PairCallback = OnBroadPhasePair;
-        _probeCallback = ProbeProxy;
         _listeners = new TriggerListeners(this);
     }
 
@@ -41,6 +39,8 @@ internal sealed class TriggerPass
 
     public void Run(List<ColliderLink> colliders)
     {
+        _colliders = colliders;
+        if (_gridOn) RefreshGrid(colliders);
         _passStamp++;
         _events.Clear();
         // Probes and listeners first: they also stamp the triggers that hear them, before those count their contacts.
@@ -50,6 +50,8 @@ internal sealed class TriggerPass
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
+            // Solid colliders (most of a scene) are the engine's: nothing to read on the collider itself.
+            if (!link.IsTrigger && link.AllProxy < 0 && !link.Removed) { link.PassKind = ColliderLink.InEngine; continue; }
             var kind = KindOf(link);
             link.PassKind = kind;
             if (kind != ColliderLink.ListenerKind && link.AllProxy >= 0) _listeners.Remove(link); // no longer a listener
@@ -66,6 +68,7 @@ internal sealed class TriggerPass
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
+            if (link.Contacts == null && link.Candidates == null && link.PassKind == ColliderLink.InEngine) continue; // nothing near it, nothing owed
             var c = link.Collider;
             bool probe = link.PassKind != ColliderLink.InEngine;
             bool live = probe ? link.OutLivePass == _passStamp : !link.Removed && c.IsTrigger && c.IsLive && link.Owner?.Body is { Enabled: true } && link.Fixtures.Count > 0;
@@ -117,7 +120,7 @@ internal sealed class TriggerPass
         return c.ListensTo != null ? ColliderLink.ListenerKind : ColliderLink.InEngine;
     }
 
-    private static bool ProbeLive(ColliderLink link) => !link.Removed && link.Collider.IsLive && link.BodyLive();
+    private static bool ProbeLive(ColliderLink link) => link.LiveOutOfEngine();
 
     private static bool HasMoment(SceneObject obj, MomentFlags flag)
     {
@@ -139,40 +142,62 @@ internal sealed class TriggerPass
     {
         _probeCount = link.ReadProbeShape(_probePoints, out _probeRadius);
         // Kept for the listeners' search later in the pass.
-        Array.Copy(_probePoints, link.ShapePoints, _probeCount);
+        _probePoints.AsSpan(0, _probeCount).CopyTo(link.ShapePoints);
         link.ShapeCount = _probeCount;
         link.ShapeRadius = _probeRadius;
         if (_probeCount == 0) return;
         var aabb = TriggerListeners.Box(_probePoints, _probeCount, _probeRadius + 1e-4f);
+        if (!_gridOn)
+        {
+            // The first probe in this world: from now on the grid follows the engine's pieces.
+            _gridOn = true;
+            RefreshGrid(_colliders!);
+        }
         _probe = link;
-        _broadPhase.Query(_probeCallback, ref aabb);
+        var cursor = _grid.Search(aabb);
+        for (int id = _grid.Next(ref cursor); id >= 0; id = _grid.Next(ref cursor)) ProbePiece(ref _grid[id]);
         _probe = null;
     }
 
-    private bool ProbeProxy(int proxyId)
+    private readonly ProbeGrid _grid = new();
+    private bool _gridOn;
+    private List<ColliderLink>? _colliders;
+
+    /// <summary>Every collider in the engine brings its pieces in the grid up to date; the others leave it.</summary>
+    private void RefreshGrid(List<ColliderLink> colliders)
     {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var f = proxy.Fixture;
-        if (f.Tag is not ColliderLink other) return true;
-        // Cheapest first: most of what a shot's box meets is areas that do not hear it and it does not hear.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var link = colliders[i];
+            if (!link.Removed && link.Owner != null && link.Fixtures.Count > 0) _grid.Refresh(link);
+            else if (link.GridPieceCount > 0) _grid.Remove(link);
+        }
+    }
+
+    /// <summary>One engine piece near the probe: tested exactly, and stamped both ways where a trigger hears the other.</summary>
+    private void ProbePiece(ref ProbeGrid.Piece piece)
+    {
+        var f = piece.Fixture!;
+        // Only what the engine has in its broad phase now: a fixture that is gone or on a body switched off is not.
+        if (!HasProxy(f, piece.Child) || !f.Body.Enabled) return;
+        var other = piece.Link!;
         var probe = _probe!;
         bool probeHears = probe.Hears(other);
         bool otherHears = f.IsSensor && other.IsTrigger && other.Hears(probe);
-        if (!probeHears && !otherHears) return true;
-        if (other.Removed || ColliderLink.IsOutlineEdge(f)) return true;
+        if (!probeHears && !otherHears) return;
+        if (other.Removed) return;
         var oc = other.Collider;
         var obj = oc.SceneObject;
         var probeObj = probe.Collider.SceneObject;
-        if (obj == probeObj || !oc.IsLive) return true;
+        if (obj == probeObj || !oc.IsLive) return;
         // Nothing triggers on its own body.
         if (other.Owner is { IsStatic: false } owner)
             for (var t = probe.Collider.Transform; t != null; t = t.Parent)
-                if (t.SceneObject == owner.Owner) return true;
+                if (t.SceneObject == owner.Owner) return;
         f.Body.GetTransform(out var xf);
-        if (!ShapeOverlap.Test(_probePoints.AsSpan(0, _probeCount), _probeRadius, f.Shape, proxy.ChildIndex, xf)) return true;
+        if (!ShapeOverlap.Test(_probePoints.AsSpan(0, _probeCount), _probeRadius, f.Shape, piece.Child, xf)) return;
         if (probeHears) Stamp(probe.Contacts!, obj, oc);
         if (otherHears) Stamp(other.Contacts ??= _spareContacts.Count > 0 ? _spareContacts.Pop() : new List<TriggerContact>(16), probeObj, probe.Collider);
-        return true;
     }
 
     /// <summary>Marks the other object as touching now (once, however many of its pieces touch).</summary>
