@@ -69,7 +69,7 @@ public sealed class SceneObject
     internal List<Component> ComponentList => _components;
 
     /// <summary>Bumped whenever any object anywhere gains or loses a component or a parent: look-ups up the
-    /// hierarchy (the body a collider sits on) may be kept while it holds.</summary>
+    /// hierarchy (the body a collider sits on) may be kept while it holds. Scenes are built on worker threads at start-up too.</summary>
     internal static int StructureVersion;
 
     public void SetActive(bool active)
@@ -95,7 +95,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         component.Attach(this);
         _components.Add(component);
-        StructureVersion++;
+        Interlocked.Increment(ref StructureVersion);
         Runtime?.OnComponentAdded(component);
         return component;
     }
@@ -157,7 +157,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        StructureVersion++;
+        Interlocked.Increment(ref StructureVersion);
     }
 
     public override string ToString() => $"SceneObject({Name})";

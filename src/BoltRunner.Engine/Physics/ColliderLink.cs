@@ -76,9 +76,10 @@ internal sealed class ColliderLink
 
     private RigidBody? NearestBody()
     {
-        if (_nearestBodyVersion == SceneObject.StructureVersion && _nearestBody is not { IsDestroyed: true }) return _nearestBody;
+        int version = Volatile.Read(ref SceneObject.StructureVersion);
+        if (_nearestBodyVersion == version && _nearestBody is not { IsDestroyed: true }) return _nearestBody;
         _nearestBody = FindNearestBody();
-        _nearestBodyVersion = SceneObject.StructureVersion;
+        _nearestBodyVersion = version;
         return _nearestBody;
     }
 
