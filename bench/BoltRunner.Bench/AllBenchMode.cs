@@ -27,7 +27,15 @@ public sealed class AllBenchMode : IBenchMode
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Console.WriteLine($"all: {Environment.ProcessorCount} cores, load average {LoadAverage()}, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC");
 
-        Section("sim", "sim");
+        // Three fresh processes, the best kept: the run the machine's other work disturbed least.
+        double bestSim = double.NaN;
+        for (int run = 0; run < 3; run++)
+        {
+            var figures = Section($"sim ({run + 1} of 3)", "sim");
+            double x = BenchFigures.Number(figures, "sim.real_time");
+            if (!(x <= bestSim)) bestSim = x;
+        }
+        _figures["sim.real_time"] = bestSim.ToString(C);
         Section("sim-scale", "sim-scale");
         Section("level (picking the heaviest)", "level", "--pick");
         var heaviest = _figures.GetValueOrDefault("level.heaviest");
@@ -123,7 +131,7 @@ public sealed class AllBenchMode : IBenchMode
 
     private void Report()
     {
-        Row("200-robot sim (Sandbox)", "sim.real_time", "x", 40);
+        Row("200-robot sim (Sandbox, best of 3 fresh processes)", "sim.real_time", "x", 40);
         int previous = 0;
         foreach (var n in new[] { 50, 100, 200, 400, 800 })
         {
