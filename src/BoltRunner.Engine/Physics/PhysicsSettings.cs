@@ -15,7 +15,7 @@ public sealed record PhysicsSettings(
     public static readonly PhysicsSettings Default = new(
         DefaultGravityUnitsPerSecondSquared: new Vector2(0, -9.81f),
         StepSeconds: TimingSettings.Default.PhysicsStepSeconds,
-        VelocityIterations: 8,
+        VelocityIterations: 6,
         PositionIterations: 3,
         ShapeToleranceUnits: 1e-4f);
 }
