@@ -38,7 +38,7 @@ public sealed class SimScaleBenchMode : IBenchMode
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < settleSeconds) Measure(200, 300, 60);
         Console.WriteLine($"sim-scale: robots firing at constant density ({SpacingUnits} units a robot a row), {frames} frames after {warmup} warm-up frames, best of {repeats} runs, in a process settled for {settle.Elapsed.TotalSeconds:0.0} s");
-        Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   bolts   growth");
+        Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   alive   bolts   growth");
         Result? previous = null;
         foreach (int n in counts)
         {
@@ -50,7 +50,7 @@ public sealed class SimScaleBenchMode : IBenchMode
                 if (again.MsPerFrame < r.MsPerFrame) r = again;
             }
             string growth = previous is { } p ? $"x{r.MsPerFrame / p.MsPerFrame:0.00} for x{(double)r.Robots / p.Robots:0.#}" : "";
-            Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##} {r.Bolts,7}   {growth}");
+            Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##} {r.Alive,7} {r.Bolts,7}   {growth}");
             BenchFigures.Print($"scale.{r.Robots}.real_time", r.TimesRealTime, "x");
             BenchFigures.Print($"scale.{r.Robots}.ms", r.MsPerFrame, "ms");
             BenchFigures.Print($"scale.{r.Robots}.bytes_per_frame", r.BytesPerFrame, "B");
