@@ -193,6 +193,34 @@ public sealed class Animator : Component
         Enter(layer, s, start, asNext: false);
     }
 
+    /// <summary>Back to how a fresh copy starts: every layer at its default state, entered at the next animation step
+    /// (no hook runs now), parameters at the controller's defaults, layer weights as built, playing. For copies
+    /// handed out again by a pool.</summary>
+    public void Restart()
+    {
+        var ctrl = _controller;
+        _playing = true;
+        if (ctrl == null) return;
+        for (int i = 0; i < _parameterCount; i++) { _parameterValues[i] = 0; _triggerCounts[i] = 0; }
+        var parameters = ctrl.Parameters;
+        for (int i = 0; i < parameters.Length; i++)
+            if (_parameterIndex.TryGetValue(parameters[i].Name, out var slot)) _parameterValues[slot] = parameters[i].DefaultValue;
+        for (int l = 0; l < _layers.Length; l++)
+        {
+            var p = _layers[l];
+            _weights[l] = ctrl.Layers[l].DefaultWeight;
+            p.Current = ctrl.Layers[l].DefaultState;
+            p.Time = 0;
+            p.PendingEnter = true;
+            p.EnteredStamp = -1;
+            p.Next = -1;
+            p.NextTime = 0;
+            p.NextEnteredStamp = -1;
+            p.Elapsed = 0;
+            p.Duration = 0;
+        }
+    }
+
     // ------------------------------------------------------------ building the playback
 
     private void Rebuild()

@@ -320,6 +320,21 @@ public sealed class GameRuntime
     public SceneObject Spawn(string templateName, Vector3 position, float rotation = 0, Transform? parent = null)
         => Spawn(new TemplateRef(templateName), position, rotation, parent);
 
+    /// <summary>Every component of the tree gets its first-frame step again the next time it is live, as a fresh copy
+    /// would: for a pooled copy, switched off, that is handed out again.</summary>
+    public void ReplayFirstFrames(SceneObject root)
+    {
+        var components = root.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || c.FirstFrameQueued) continue;
+            c.FirstFrameDone = false;
+        }
+        var children = root.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ReplayFirstFrames(children[i].SceneObject);
+    }
+
     // ---------------------------------------------------------------- finding
 
     /// <summary>The first active object with this name, or null.</summary>

@@ -156,7 +156,7 @@ public static class BossLifeCycle
     {
         if (boss.Explosion == null) return;
         var at = boss.Transform.Position;
-        for (int i = 0; i < BurstOffsets.Length; i++) Component.Spawn(boss.Explosion, at + BurstOffsets[i]);
+        for (int i = 0; i < BurstOffsets.Length; i++) ShotPool.Spawn(boss.Explosion, at + BurstOffsets[i]);
     }
 
     /// <summary>Switches off every enemy of the list (component disabled, not <c>Active</c>); empty entries are skipped.</summary>

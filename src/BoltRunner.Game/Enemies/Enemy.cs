@@ -135,9 +135,9 @@ public class Enemy : Component
         if (Health > 0 || !Enabled) return;
 
         var position = Transform.Position;
-        if (Explosion != null) Spawn(Explosion, position + InstantiatePoint);
+        if (Explosion != null) ShotPool.Spawn(Explosion, position + InstantiatePoint);
         if (audioSource.IsAlive()) Destroy(audioSource);
-        if (Smoke != null) Spawn(Smoke, position + Smoke_InstantiatePoint);
+        if (Smoke != null) ShotPool.Spawn(Smoke, position + Smoke_InstantiatePoint);
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ExplosionSound);
         animator?.SetTrigger(DieTrigger);
         StillBody();
@@ -326,7 +326,7 @@ public class Enemy : Component
     protected void BriefExplosion(Vector3 at, float seconds)
     {
         if (Explosion == null) return;
-        Destroy(Spawn(Explosion, at), seconds);
+        ShotPool.Retire(ShotPool.Spawn(Explosion, at), seconds);
     }
 
     /// <summary>Removes the first collider of the enemy's own object.</summary>

@@ -10,6 +10,6 @@ public class SpawnOnStart : Component
 
     protected override void OnFirstFrame()
     {
-        if (Template != null) Spawn(Template, Transform.Position);
+        if (Template != null) ShotPool.Spawn(Template, Transform.Position);
     }
 }

@@ -18,6 +18,6 @@ public class RunEvents : Component
     private void Puff()
     {
         if (Smoke == null || !Data.Character_Obj.IsAlive()) return;
-        Spawn(Smoke, Data.Character_Obj!.Transform.Position - FeetOffset);
+        ShotPool.Spawn(Smoke, Data.Character_Obj!.Transform.Position - FeetOffset);
     }
 }

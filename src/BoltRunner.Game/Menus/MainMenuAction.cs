@@ -80,7 +80,7 @@ public class MainMenuAction : Component
         Character.GetComponent<Animator>()?.SetTrigger(BoltRunner.Game.Character.AnimShoot);
     }
 
-    private SceneObject? FireBullet() => IsEmpty(Bullet) ? null : Spawn(Bullet!, Vector3.Zero);
+    private SceneObject? FireBullet() => IsEmpty(Bullet) ? null : ShotPool.Spawn(Bullet!, Vector3.Zero);
 
     private static bool IsEmpty(TemplateRef? template) => template == null || string.IsNullOrEmpty(template.Name);
 }

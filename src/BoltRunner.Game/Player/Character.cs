@@ -400,7 +400,7 @@ public class Character : Component
             template = Bullet;
         }
 
-        SceneObject? bullet = template != null ? Spawn(template, Transform.Position) : null;
+        SceneObject? bullet = template != null ? ShotPool.Spawn(template, Transform.Position) : null;
         PlaySound(SoundNames.Shoot);
         Anim?.SetTrigger(AnimShoot);
         if (bullet == null) return;
@@ -446,7 +446,7 @@ public class Character : Component
         float d = Transform.LocalScale.X > 0 ? 1 : -1;
         if (GranadeObject == null) return;
         Anim?.SetTrigger(AnimThrow);
-        var copy = Spawn(GranadeObject, Transform.Position + new Vector3(d, 1, 0));
+        var copy = ShotPool.Spawn(GranadeObject, Transform.Position + new Vector3(d, 1, 0));
         var body = copy.GetComponent<RigidBody>();
         if (body != null)
         {

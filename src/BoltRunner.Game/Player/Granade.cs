@@ -11,9 +11,9 @@ public class Granade : Component
     {
         if (Explosion != null)
         {
-            var blast = Spawn(Explosion, Transform.Position);
+            var blast = ShotPool.Spawn(Explosion, Transform.Position);
             blast.Transform.DetachFromParent();
         }
-        Destroy(SceneObject);
+        ShotPool.Retire(SceneObject);
     }
 }

@@ -98,7 +98,7 @@ public class Smoke : Component
         if (SmokeEffect != null)
         {
             var p = Transform.Position;
-            Spawn(SmokeEffect, new Vector3(p.X, p.Y + 0.29f, 0));
+            ShotPool.Spawn(SmokeEffect, new Vector3(p.X, p.Y + 0.29f, 0));
         }
         Data.SmokeTime = SmokeDensity;
     }

@@ -2,8 +2,8 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>State hook: removes the animated object (with everything under it) when the state is left.</summary>
+/// <summary>State hook: removes the animated object (with everything under it) when the state is left; a pooled copy parks.</summary>
 public class DestroyBehaviour : StateHook
 {
-    public override void OnStateExit(Animator animator, int layer) => Component.Destroy(animator.SceneObject);
+    public override void OnStateExit(Animator animator, int layer) => ShotPool.Retire(animator.SceneObject);
 }

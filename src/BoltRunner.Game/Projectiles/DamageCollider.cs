@@ -4,8 +4,9 @@ using BoltRunner.Engine;
 namespace BoltRunner.Game;
 
 /// <summary>A damaging object (thrown saw, bomb, hazard): hurts the player on touch and, if it has an
-/// explosion, blows itself up on that touch or on hitting the ground.</summary>
-public class DamageCollider : Component
+/// explosion, blows itself up on that touch or on hitting the ground (once: a pooled copy parks, and may still be told
+/// of a second touch in the same step).</summary>
+public class DamageCollider : Component, IRearmable
 {
     public int Damage;
     public bool ExplosionOnGroundCollision;
@@ -20,8 +21,13 @@ public class DamageCollider : Component
     protected override void OnCreated() =>
         GetComponent<Collider2D>()?.NarrowFor(this, ExplosionOnGroundCollision ? PlayerAndGround : PlayerOnly);
 
+    private bool _blown;
+
+    public void Rearm() => _blown = false;
+
     protected override void OnTriggerEnter(Collider2D other)
     {
+        if (_blown) return;
         if (other.CompareTag(GameTags.Player))
         {
             if (Data.Character.IsAlive()) Data.Character!.Hit(Damage);
@@ -36,8 +42,9 @@ public class DamageCollider : Component
     private void BlowUp()
     {
         if (Explosion_Particle == null) return;
-        var blast = Spawn(Explosion_Particle, Transform.Position + InstantiatePoint);
-        Destroy(blast, EffectSeconds);
-        Destroy(SceneObject);
+        _blown = true;
+        var blast = ShotPool.Spawn(Explosion_Particle, Transform.Position + InstantiatePoint);
+        ShotPool.Retire(blast, EffectSeconds);
+        ShotPool.Retire(SceneObject);
     }
 }

@@ -5,11 +5,14 @@ using BoltRunner.Engine;
 namespace BoltRunner.Game;
 
 /// <summary>
-/// Enemy shots and their splashes come back for the next shot instead of being built anew, so a fight allocates
-/// nothing once every shooter has its few copies. Kept per template reference (each shooter's field, with its
-/// overrides), per runtime; a copy parked in one frame is handed out from the next frame on. Copies are ordinary
-/// scene objects, parked inactive: a scene load removes them with everything else. A holder of a pooled shot tells
-/// its own from a later reuse by <see cref="LazerShoot.ShotNumber"/>.
+/// Shots, bombs, blasts and the other effects of a fight come back for the next use instead of being built anew, so a
+/// fight allocates nothing once every spawner has its few copies. Enemy bolts (<see cref="SpawnShot"/>) and their
+/// splashes (<see cref="SpawnEffect"/>) rearm themselves; everything else (<see cref="Spawn"/>) is put back as built by
+/// <see cref="PooledCopy"/>. Kept per runtime, per template name for references without overrides (every such copy
+/// is built alike) and per template reference otherwise; a copy parked in one frame is handed out from the next frame
+/// on, so the trigger pass sees it leave before it enters anywhere again. Copies are ordinary scene objects, parked
+/// inactive: a scene load removes them with everything else. A holder tells its own copy from a later reuse by
+/// <see cref="LazerShoot.ShotNumber"/> or <see cref="PooledCopy.Use"/>.
 /// </summary>
 public static class ShotPool
 {
@@ -23,23 +26,73 @@ public static class ShotPool
     private static GameRuntime? _runtime;
     // Held no longer than the template reference itself: when a scene's shooters are gone, so are their pools.
     private static readonly ConditionalWeakTable<TemplateRef, Queue<Parked>> Pools = new();
+    private static readonly ConditionalWeakTable<TemplateRef, Queue<Parked>> CopyPools = new();
+    private static readonly Dictionary<string, Queue<Parked>> Named = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Queue<Parked>> NamedCopies = new(StringComparer.Ordinal);
 
-    private static Queue<Parked> PoolOf(TemplateRef template)
+    // Shots and splashes rearm themselves, other copies through PooledCopy: the two never share a queue.
+    private static Queue<Parked> PoolOf(TemplateRef template, bool copies = false)
     {
         var runtime = GameRuntime.Current;
-        if (!ReferenceEquals(runtime, _runtime)) { Pools.Clear(); _runtime = runtime; }
-        if (!Pools.TryGetValue(template, out var queue))
+        if (!ReferenceEquals(runtime, _runtime))
+        {
+            Pools.Clear(); CopyPools.Clear(); Named.Clear(); NamedCopies.Clear();
+            _runtime = runtime;
+        }
+        Queue<Parked>? queue;
+        if (template.Overrides == null)
+        {
+            var named = copies ? NamedCopies : Named;
+            if (!named.TryGetValue(template.Name, out queue))
+            {
+                queue = new Queue<Parked>(8);
+                named.Add(template.Name, queue);
+            }
+            return queue;
+        }
+        var table = copies ? CopyPools : Pools;
+        if (!table.TryGetValue(template, out queue))
         {
             queue = new Queue<Parked>(8);
-            Pools.Add(template, queue);
+            table.Add(template, queue);
         }
         return queue;
+    }
+
+    /// <summary>A copy of any template at the position and rotation, as <see cref="Component.Spawn(TemplateRef, Vector3, float, Transform?)"/>
+    /// at the top of the scene: parked (put back as built, then placed) or new. End it with <see cref="Retire"/>.</summary>
+    public static SceneObject Spawn(TemplateRef template, Vector3 position, float rotation = 0)
+    {
+        var root = Take(PoolOf(template, copies: true));
+        if (root == null)
+        {
+            root = GameRuntime.Current.Spawn(template, position, rotation);
+            // Added last, it sees the copy as its builder, the overrides and the creation steps left it.
+            root.AddComponent(new PooledCopy { Pool = template });
+            return root;
+        }
+        var pooled = root.GetComponent<PooledCopy>()!;
+        pooled.Restore();
+        root.Transform.LocalRotation = rotation;
+        Place(root, template, position);
+        pooled.Placed();
+        return root;
+    }
+
+    /// <summary>Ends a copy: parked (at once or after the delay) when it came from <see cref="Spawn"/>, else removed as usual.</summary>
+    public static void Retire(SceneObject? obj, float delay = 0)
+    {
+        if (!obj.IsAlive()) return;
+        var pooled = obj!.GetComponent<PooledCopy>();
+        if (pooled == null || pooled.Pool == null) { Component.Destroy(obj, delay); return; }
+        if (delay > 0) pooled.RetireAfter(delay);
+        else Park(obj, pooled.Pool);
     }
 
     /// <summary>A copy of the shot template at the position (its own rotation kept), parked or new.</summary>
     public static SceneObject SpawnShot(TemplateRef template, Vector3 position)
     {
-        var root = Take(template);
+        var root = Take(PoolOf(template));
         if (root == null)
         {
             root = GameRuntime.Current.SpawnKeepingRotation(template, position);
@@ -55,7 +108,7 @@ public static class ShotPool
     /// <summary>A copy of an effect template (the splash) at the position, parked or new.</summary>
     public static SceneObject SpawnEffect(TemplateRef template, Vector3 position)
     {
-        var root = Take(template);
+        var root = Take(PoolOf(template));
         if (root == null)
         {
             root = GameRuntime.Current.Spawn(template, position);
@@ -70,16 +123,19 @@ public static class ShotPool
         return root;
     }
 
-    private static SceneObject? Take(TemplateRef template)
+    private static SceneObject? Take(Queue<Parked> queue)
     {
-        var queue = PoolOf(template);
-        if (queue.Count == 0) return null;
-        var first = queue.Peek();
-        if (!first.Root.IsAlive()) { queue.Dequeue(); return Take(template); }
-        // Not in the frame it was parked: the trigger pass has to see it gone first.
-        if (first.Frame >= Time.FrameCount) return null;
-        queue.Dequeue();
-        return first.Root;
+        while (queue.Count > 0)
+        {
+            var first = queue.Peek();
+            // Gone with its scene, or handed out or ended some other way since.
+            if (!first.Root.IsAlive() || first.Root.ActiveSelf) { queue.Dequeue(); continue; }
+            // Not in the frame it was parked: the trigger pass has to see it gone first.
+            if (first.Frame >= Time.FrameCount) return null;
+            queue.Dequeue();
+            return first.Root;
+        }
+        return null;
     }
 
     private static void Place(SceneObject root, TemplateRef template, Vector3 position)
@@ -94,6 +150,8 @@ public static class ShotPool
     {
         if (!root.IsAlive() || !root.ActiveSelf) return; // parked already
         root.SetActive(false);
-        PoolOf(template).Enqueue(new Parked(root, Time.FrameCount));
+        var copy = root.GetComponent<PooledCopy>();
+        copy?.Parked();
+        PoolOf(template, copies: copy != null).Enqueue(new Parked(root, Time.FrameCount));
     }
 }

@@ -3,7 +3,7 @@ using BoltRunner.Engine;
 namespace BoltRunner.Game;
 
 /// <summary>A short-lived blast area: hurts the player and enemies alike during one 0.1 s pulse that
-/// starts 0.2 s after its first frame, and is removed after 5 s.</summary>
+/// starts 0.2 s after its first frame, and is removed (or parked) after 5 s.</summary>
 public class Universal_Damage_Collider : Component
 {
     public int Damage;
@@ -19,7 +19,7 @@ public class Universal_Damage_Collider : Component
 
     protected override void OnFirstFrame()
     {
-        Destroy(SceneObject, LifeSeconds);
+        ShotPool.Retire(SceneObject, LifeSeconds);
         Invoke(nameof(activeDamage), PulseDelaySeconds);
     }
 

@@ -114,7 +114,7 @@ public class BossTemplateTests
         boss.Hit(boss.Health);
         Assert.Equal(3, EnemyRig.Named(game, BossArenaTemplates.Explosion).Count);
         game.TickSeconds(2f);
-        Assert.Empty(EnemyRig.Named(game, BossArenaTemplates.Explosion));  // the blasts clear themselves away
+        Assert.Empty(EnemyRig.InPlay(game, BossArenaTemplates.Explosion)); // the blasts clear themselves away
         Assert.True(obj.Transform.Find("Smoke")!.SceneObject.ActiveSelf);
         Assert.True(obj.GetComponent<Animator>()!.IsInState(0, "Die"));
         Assert.False(obj.IsDestroyed);                                      // the wreck stays

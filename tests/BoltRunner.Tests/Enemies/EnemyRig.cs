@@ -101,6 +101,17 @@ internal static class EnemyRig
         return list;
     }
 
+    /// <summary>Out of play: removed, or parked by its pool for a later use.</summary>
+    public static bool Gone(SceneObject o) => !o.IsAlive() || o.IsDestroyPending || (o.GetComponent<PooledCopy>() != null && !o.ActiveSelf);
+
+    /// <summary>The objects of the name in play (a pool's parked copies left out).</summary>
+    public static List<SceneObject> InPlay(TestGame game, string name)
+    {
+        var list = Named(game, name);
+        list.RemoveAll(Gone);
+        return list;
+    }
+
     public static void AddAudioManager(TestGame game) => game.Spawn(CoreTemplates.AudioManagerTemplate);
 
     public static Vector2 Velocity(Enemy e) => e.EnemyRigid!.Velocity;

@@ -92,7 +92,7 @@ public class RatTests
         Assert.Equal(at.Y + 0.5f, burst.Transform.Position.Y, 3);
         Assert.Equal(0, game.Audio.CountStarts(SoundNames.Explosion));
         game.TickSeconds(0.55f);
-        Assert.False(burst.IsAlive());
+        Assert.True(EnemyRig.Gone(burst));
     }
 
     [Theory]

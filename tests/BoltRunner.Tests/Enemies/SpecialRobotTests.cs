@@ -372,7 +372,7 @@ public class SpecialRobotTests
         Assert.Equal(blows, !robot.IsAlive());
         Assert.Equal(blows ? 1 : 0, game.Audio.CountStarts(SoundNames.Explosion));
         if (!blows) return;
-        Assert.Empty(EnemyRig.Named(game, SpecialRobotTemplates.RunnerBlast)); // cut short after 0.5 s
+        Assert.Empty(EnemyRig.InPlay(game, SpecialRobotTemplates.RunnerBlast)); // cut short after 0.5 s
         Assert.Single(EnemyRig.Named(game, EffectTemplates.RobotSmoke));       // the smoke stays on
     }
 
@@ -390,7 +390,7 @@ public class SpecialRobotTests
         Assert.Equal(new Vector3(2, 1, 0), blast.Transform.Position);
         Assert.Equal(1, game.Audio.CountStarts(SoundNames.Explosion));
         game.TickSeconds(0.55f);
-        Assert.False(blast.IsAlive());
+        Assert.True(EnemyRig.Gone(blast));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class DamageColliderTests
         {
             Assert.Equal(new Vector3(3, 2.5f, 0), blasts[0].Transform.Position);
             game.TickSeconds(5.05f);
-            Assert.Empty(EnemyRig.Named(game, "Blast"));
+            Assert.Empty(EnemyRig.InPlay(game, "Blast"));
         }
     }
 

@@ -92,7 +92,7 @@ public class SawHolderTests
         game.TickSeconds(2.1f);
         Assert.Equal(2, Ready(h));
         Assert.Equal(1, game.Audio.CountStarts(ProjectileTemplates.SawReadyClip));
-        Assert.Empty(EnemyRig.Named(game, EffectTemplates.SmallExplosion)); // nothing new to blow up
+        Assert.Empty(EnemyRig.InPlay(game, EffectTemplates.SmallExplosion)); // nothing new to blow up
     }
 
     [Fact]

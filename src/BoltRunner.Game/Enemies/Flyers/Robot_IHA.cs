@@ -31,6 +31,6 @@ public class Robot_IHA : Enemy
         if (!Active || Lazer == null) return;
         // Without its drop point the bomb leaves from the bomber itself.
         var at = ShootPoint.IsAlive() ? ShootPoint!.Position : Transform.Position;
-        Spawn(Lazer, at);
+        ShotPool.Spawn(Lazer, at);
     }
 }

@@ -98,7 +98,7 @@ public class Robot_5 : Enemy
 
         if (OnDeath.IsAlive() && !string.IsNullOrEmpty(OnDeath_Trigger)) OnDeath!.SetTrigger(OnDeath_Trigger);
         Destroy(SceneObject, RemoveAfterSeconds);
-        if (Explosion != null) Spawn(Explosion, Transform.Position + InstantiatePoint);
+        if (Explosion != null) ShotPool.Spawn(Explosion, Transform.Position + InstantiatePoint);
         if (audioSource.IsAlive()) Destroy(audioSource);
         animator?.SetTrigger(DieTrigger);
         StillBody();

@@ -6,7 +6,7 @@ namespace BoltRunner.Game;
 /// On a bright flash sprite (explosions): with reduced flashes switched on, draws it at a fraction of
 /// its strength. Runs after the animations, so it tones down whatever colour they key this frame.
 /// </summary>
-public class ReducedFlashDimmer : Component
+public class ReducedFlashDimmer : Component, IRearmable
 {
     public const float ReducedAlpha = 0.3f;
 
@@ -15,6 +15,8 @@ public class ReducedFlashDimmer : Component
     private bool _dimmed;
 
     protected override void OnCreated() => _sprite = GetComponent<SpriteRenderer>();
+
+    public void Rearm() => _dimmed = false;
 
     protected override void OnLateUpdate()
     {

@@ -105,7 +105,7 @@ public class Drone_Ally : Enemy
         animator?.SetTrigger(ShootTrigger);
         PlayShootSound();
         if (Lazer == null) return;
-        ActiveLazer = Spawn(Lazer, new Vector3(vector2.X, vector2.Y, 0));
+        ActiveLazer = ShotPool.Spawn(Lazer, new Vector3(vector2.X, vector2.Y, 0));
         var bullet = ActiveLazer.GetComponent<BulletShoot>();
         if (bullet != null)
         {

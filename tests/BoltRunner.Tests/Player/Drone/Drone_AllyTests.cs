@@ -271,7 +271,7 @@ public class Drone_AllyTests
         Assert.Equal(6, EnemyRig.Named(game, bullet.Name).Count);
 
         game.TickSeconds(0.6f); // 5 units at 13 a second: there, and gone
-        Assert.True(bullet.IsDestroyed);
+        Assert.True(EnemyRig.Gone(bullet));
     }
 
     [Fact]
