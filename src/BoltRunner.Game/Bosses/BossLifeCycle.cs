@@ -95,7 +95,7 @@ public static class BossLifeCycle
     /// <c>Sticklazer</c> sets it to <c>Stick_Time</c>). Without a shoot point the boss's own position holds it.</summary>
     public static void StickHold(Enemy boss, SceneObject? shootPoint)
     {
-        if (boss.Stick_Timer <= 0 || !boss.ActiveLazer.IsAlive()) return;
+        if (boss.Stick_Timer <= 0 || !boss.HoldsActiveShot()) return;
         var at = shootPoint.IsAlive() ? shootPoint!.Transform.Position : boss.Transform.Position;
         boss.ActiveLazer!.Transform.Position = new Vector3(at.X, at.Y, 0);
         boss.Stick_Timer -= Time.DeltaTime;

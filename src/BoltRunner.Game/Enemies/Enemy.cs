@@ -266,9 +266,7 @@ public class Enemy : Component
     /// Returns whether it moved the projectile this frame.</summary>
     protected bool AttachedProjectileStep()
     {
-        if (Stick_Timer <= 0 || !ActiveLazer.IsAlive()) return false;
-        // A pooled shot that hit, ran out or went on to another shooter is no longer ours to carry.
-        if (_activeShot != null && (!_activeShot.InFlight || _activeShot.ShotNumber != _activeShotNumber || _activeShot.SceneObject != ActiveLazer)) return false;
+        if (Stick_Timer <= 0 || !HoldsActiveShot()) return false;
         var own = Transform.Position;
         var lazerTransform = ActiveLazer!.Transform;
         var lp = lazerTransform.Position;
@@ -344,7 +342,27 @@ public class Enemy : Component
         return shot;
     }
 
-    /// <summary>Spawns a template copy keeping the template's own rotation.</summary>
-    protected static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
-        => GameRuntime.Current.SpawnKeepingRotation(template, position);
+    /// <summary>A copy from the pool keeping the template's own rotation (a laser bolt is tracked as <see cref="SpawnShot"/> does).</summary>
+    protected SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
+    {
+        var copy = ShotPool.SpawnKeepingRotation(template, position);
+        var shot = copy.GetComponent<LazerShoot>();
+        if (shot != null) { _activeShot = shot; _activeShotNumber = shot.ShotNumber; }
+        var pooled = copy.GetComponent<PooledCopy>();
+        if (pooled != null) { _activeCopy = pooled; _activeCopyUse = pooled.Use; }
+        return copy;
+    }
+
+    private PooledCopy? _activeCopy;
+    private int _activeCopyUse;
+
+    /// <summary>Whether <see cref="ActiveLazer"/> is still the last shot fired: a pooled shot that hit, ran out or went
+    /// on to another shooter is no longer this one's to carry.</summary>
+    protected internal bool HoldsActiveShot()
+    {
+        if (!ActiveLazer.IsAlive()) return false;
+        if (_activeShot != null && _activeShot.SceneObject == ActiveLazer) return _activeShot.InFlight && _activeShot.ShotNumber == _activeShotNumber;
+        if (_activeCopy != null && _activeCopy.SceneObject == ActiveLazer) return _activeCopy.InUse && _activeCopy.Use == _activeCopyUse;
+        return _activeShot == null;
+    }
 }

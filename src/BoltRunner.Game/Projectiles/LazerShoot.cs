@@ -46,6 +46,8 @@ public class LazerShoot : Component
     private bool _spriteFlip;
     private SpriteRenderer? _sprite;
     private Collider2D? _collider;
+    private RigidBody? _body;
+    private Animator? _animator;
 
     private bool _spent;
     private float _spentTimer;
@@ -57,6 +59,8 @@ public class LazerShoot : Component
     {
         _collider = GetComponent<Collider2D>();
         _sprite = GetComponent<SpriteRenderer>();
+        _body = GetComponent<RigidBody>();
+        _animator = GetComponent<Animator>();
         if (_collider != null)
         {
             _collider.IsProbe = true;
@@ -100,6 +104,9 @@ public class LazerShoot : Component
         Transform.LocalRotation = _rotation;
         if (_sprite != null) { _sprite.FlipX = _spriteFlip; _sprite.Enabled = true; }
         if (_collider != null) _collider.Enabled = true;
+        // A thrown ball or bolt (the bosses') starts still and at its first animation state again.
+        if (_body != null) { _body.Velocity = Vector2.Zero; _body.AngularVelocity = 0; }
+        _animator?.Restart();
         if (Particle.IsAlive())
         {
             // Home again from where it burst.

@@ -79,6 +79,34 @@ public static class ShotPool
         return root;
     }
 
+    /// <summary>A copy that keeps its template's own rotation (the bosses' shots and bombs), parked or new: a laser
+    /// bolt is armed again as <see cref="SpawnShot"/> does, anything else is put back as <see cref="Spawn"/> does.</summary>
+    public static SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
+    {
+        // A template is one kind or the other: only one of its two queues ever fills.
+        var root = Take(PoolOf(template));
+        if (root != null)
+        {
+            root.GetComponent<LazerShoot>()!.Rearm();
+            Place(root, template, position);
+            return root;
+        }
+        root = Take(PoolOf(template, copies: true));
+        if (root != null)
+        {
+            var pooled = root.GetComponent<PooledCopy>()!;
+            pooled.Restore();
+            Place(root, template, position);
+            pooled.Placed();
+            return root;
+        }
+        root = GameRuntime.Current.SpawnKeepingRotation(template, position);
+        var shot = root.GetComponent<LazerShoot>();
+        if (shot != null) shot.Pool = template;
+        else root.AddComponent(new PooledCopy { Pool = template });
+        return root;
+    }
+
     /// <summary>Ends a copy: parked (at once or after the delay) when it came from <see cref="Spawn"/>, else removed as usual.</summary>
     public static void Retire(SceneObject? obj, float delay = 0)
     {

@@ -205,7 +205,7 @@ public class Boss5Tests
         game.TickSeconds(0.6f);
         Assert.True(bomb.Transform.Position.Y > 4.4f);                     // still rising
         game.TickSeconds(1.4f);
-        Assert.True(bomb.IsDestroyed);
+        Assert.True(EnemyRig.Gone(bomb));
         var blast = Assert.Single(BossRig.Named(game, BombTemplates.BombBlast));
         // Three and a half units a second for about 1.7 s.
         Assert.InRange(blast.Transform.Position.X, 10 - 6.6f, 10 - 5.4f);

@@ -190,18 +190,18 @@ public class Boss9Tests
         Assert.Empty(missing);
         boss.Active = true;
         var volleys = new List<(float X1, float X2)>();
-        var seen = new HashSet<LazerShoot>();
+        var seen = new HashSet<(LazerShoot, int)>(); // a pooled bolt fired again is a new shot
         for (int frame = 0; frame < 60 * 12 && volleys.Count < 4; frame++)
         {
             game.Tick();
             var fresh = BossRig.Named(game, Boss1Templates.Lazer).Select(o => o.GetComponent<LazerShoot>()!)
-                .Where(l => Live(l) && seen.Add(l)).ToList();
+                .Where(l => Live(l) && seen.Add((l, l.ShotNumber))).ToList();
             if (fresh.Count == 0) continue;
             // The pair leaves 0.12 s apart: wait for the second one.
             game.TickSeconds(0.2f);
             var pair = BossRig.Named(game, Boss1Templates.Lazer).Select(o => o.GetComponent<LazerShoot>()!)
                 .Where(Live).ToList();
-            foreach (var l in pair) seen.Add(l);
+            foreach (var l in pair) seen.Add((l, l.ShotNumber));
             Assert.Equal(2, pair.Count);
             var left = pair.OrderBy(l => l.Transform.Position.X).ToList();
             volleys.Add((left[0].TargetPos.X - 20, left[1].TargetPos.X - 20));
