@@ -9,7 +9,7 @@ namespace BoltRunner.Game;
 /// steps, the idle patrol (late step), shooting with magazine and reload, damage and the standard death.
 /// Kinds add their own per-frame step; a kind's own step for a moment replaces the one here.
 /// </summary>
-public class Enemy : Component
+public class Enemy : Component, IRearmable
 {
     public int Health = 1;
     public TemplateRef? Lazer;
@@ -65,12 +65,43 @@ public class Enemy : Component
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 0);
         SetComponents();
+        _createdShootTimer = Shoot_Timer;
+        _createdActive = Active;
     }
 
     protected override void OnFirstFrame()
     {
+        if (_rearmed)
+        {
+            // Handed out again by a pool: where it starts now is its patrol's origin, as its creation made it.
+            _rearmed = false;
+            StartPos = Transform.LocalPosition;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(p.X, p.Y, 0);
+        }
         character = Data.Character;
         OnStart();
+    }
+
+    private float _createdShootTimer;
+    private bool _createdActive;
+    private bool _rearmed;
+
+    /// <summary>An enemy spawned again and again in a fight (the rats) comes back from the pool as it was created:
+    /// full health and magazine, its first shot's delay, disengaged, holding nothing.</summary>
+    public virtual void Rearm()
+    {
+        Health = MaxHealth;
+        Magazine = MagazineSize;
+        Shoot_Timer = _createdShootTimer;
+        Stick_Timer = 0;
+        Active = _createdActive;
+        PositionIndex = 0;
+        ActiveLazer = null;
+        _activeShot = null;
+        _activeCopy = null;
+        _drivenThisFrame = false;
+        _rearmed = true;
     }
 
     /// <summary>Idle patrol between the patrol points, along x only. Not patrolling, a robot stands still
@@ -309,13 +340,13 @@ public class Enemy : Component
     }
 
     /// <summary>The end of the suicide kinds, after their explosion: the "Die" trigger, a still body without its
-    /// first collider, and the object removed at once.</summary>
+    /// first collider, and the object removed at once (a pooled one, the rats, parks whole).</summary>
     protected void VanishAfterBlast()
     {
         animator?.SetTrigger(DieTrigger);
         StillBody();
-        DestroyFirstCollider();
-        Destroy(SceneObject);
+        if (GetComponent<PooledCopy>() == null) DestroyFirstCollider();
+        ShotPool.Retire(SceneObject);
         Enabled = false;
         Active = false;
     }

@@ -4,7 +4,7 @@ namespace BoltRunner.Game;
 
 /// <summary>Feedback when its object is hit: a short tint on every sprite under it, a spark burst and a
 /// clank on the object's shot voice.</summary>
-public class HitFlash : Component
+public class HitFlash : Component, IRearmable
 {
     public Color FlashColor = new(1f, 0.42f, 0.42f, 1f);
     public float FlashSeconds = 0.1f;
@@ -20,6 +20,9 @@ public class HitFlash : Component
     private bool _collected;
 
     public bool IsFlashing => _left > 0;
+
+    /// <summary>A pooled copy's sprites come back in their own colours: no flash left to undo.</summary>
+    public void Rearm() => _left = 0;
 
     public void Flash()
     {

@@ -17,6 +17,9 @@ public class Saw_Holder : Component
 
     internal const string ReadyTrigger = "Ready";
     internal SceneObject? CurrentSaw => Saw;
+
+    // A saw that blew up is parked by its pool, not gone: it is no longer this holder's.
+    private bool SawInPlay => Saw.IsAlive() && Saw!.ActiveSelf;
     internal float CurrentTimer => Timer;
 
     protected override void OnFirstFrame()
@@ -40,8 +43,8 @@ public class Saw_Holder : Component
 
     private void Throw()
     {
-        if (!Saw.IsAlive()) InstantiateNext();
-        if (!Saw.IsAlive()) return;
+        if (!SawInPlay) InstantiateNext();
+        if (!SawInPlay) return;
         Saw!.Transform.DetachFromParent();
         var body = Saw.GetComponent<RigidBody>();
         if (body != null)
@@ -56,16 +59,16 @@ public class Saw_Holder : Component
     {
         if (Throwable_Saw == null) return;
         var at = Saw_Transform.IsAlive() ? Saw_Transform!.Position : Transform.Position;
-        Saw = Spawn(Throwable_Saw, at, 0, Transform);
+        Saw = ShotPool.Spawn(Throwable_Saw, at, 0, Transform);
     }
 
     public void ExplodeAfter()
     {
-        if (Saw.IsAlive())
+        if (SawInPlay)
         {
             var blast = Saw!.GetComponent<DamageCollider>()?.Explosion_Particle;
-            if (blast != null) Spawn(blast, Saw.Transform.Position);
-            Destroy(Saw);
+            if (blast != null) ShotPool.Spawn(blast, Saw.Transform.Position);
+            ShotPool.Retire(Saw);
         }
         animator?.SetTrigger(ReadyTrigger);
         if (audioSource.IsAlive()) audioSource!.Play();

@@ -59,22 +59,36 @@ public static class ShotPool
         return queue;
     }
 
-    /// <summary>A copy of any template at the position and rotation, as <see cref="Component.Spawn(TemplateRef, Vector3, float, Transform?)"/>
-    /// at the top of the scene: parked (put back as built, then placed) or new. End it with <see cref="Retire"/>.</summary>
-    public static SceneObject Spawn(TemplateRef template, Vector3 position, float rotation = 0)
+    /// <summary>A copy of any template at the position and rotation (world ones, under the parent if given), as
+    /// <see cref="Component.Spawn(TemplateRef, Vector3, float, Transform?)"/>: parked (put back as built, then placed)
+    /// or new. End it with <see cref="Retire"/>.</summary>
+    public static SceneObject Spawn(TemplateRef template, Vector3 position, float rotation = 0, Transform? parent = null)
     {
         var root = Take(PoolOf(template, copies: true));
         if (root == null)
         {
-            root = GameRuntime.Current.Spawn(template, position, rotation);
+            root = GameRuntime.Current.Spawn(template, position, rotation, parent);
             // Added last, it sees the copy as its builder, the overrides and the creation steps left it.
             root.AddComponent(new PooledCopy { Pool = template });
             return root;
         }
         var pooled = root.GetComponent<PooledCopy>()!;
         pooled.Restore();
-        root.Transform.LocalRotation = rotation;
-        Place(root, template, position);
+        var t = root.Transform;
+        if (parent != null)
+        {
+            t.SetParent(parent, false);
+            t.Position = position;
+            t.Rotation = rotation;
+            template.Overrides?.Invoke(root);
+            root.SetActive(true);
+        }
+        else
+        {
+            if (t.Parent != null) t.SetParent(null, false);
+            t.LocalRotation = rotation;
+            Place(root, template, position);
+        }
         pooled.Placed();
         return root;
     }

@@ -47,17 +47,24 @@ public class SawHolderTests
         while (h.CurrentSaw == null) game.Tick();
         var saw = h.CurrentSaw!;
         saw.GetComponent<RigidBody>()!.GravityScale = 0;
+        int use = saw.GetComponent<PooledCopy>()!.Use;
         game.TickSeconds(1.95f);
-        Assert.False(saw.IsDestroyed);
+        Assert.False(EnemyRig.Gone(saw));
         Assert.Empty(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         game.TickSeconds(0.1f);
-        Assert.True(saw.IsDestroyed);
+        Assert.True(EnemyRig.Gone(saw));
         Assert.Single(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         Assert.Equal(2, Ready(h));
         Assert.Equal(1, game.Audio.CountStarts(ProjectileTemplates.SawReadyClip));
         game.TickSeconds(1.1f);
         Assert.NotNull(h.CurrentSaw);
-        Assert.NotSame(saw, h.CurrentSaw); // a fresh saw for the next throw
+        // A fresh saw for the next throw: the blown one, from its pool, thrown again as built.
+        var next = h.CurrentSaw!;
+        Assert.False(EnemyRig.Gone(next));
+        Assert.Same(saw, next);
+        Assert.Equal(use + 1, next.GetComponent<PooledCopy>()!.Use);
+        Assert.Null(next.Transform.Parent);
+        Assert.False(next.GetComponent<RigidBody>()!.IsKinematic);
     }
 
     [Theory]
@@ -71,7 +78,7 @@ public class SawHolderTests
         while (h.CurrentSaw == null) game.Tick();
         var saw = h.CurrentSaw!;
         game.Tick();
-        Assert.True(saw.IsDestroyed);
+        Assert.True(EnemyRig.Gone(saw));
         Assert.Equal(2, Ready(h));
     }
 
@@ -86,7 +93,7 @@ public class SawHolderTests
         var saw = h.CurrentSaw!;
         TriggerProbe.Enter(saw.GetComponent<DamageCollider>()!, player.GetComponent<Collider2D>()!);
         game.Tick();
-        Assert.True(saw.IsDestroyed);
+        Assert.True(EnemyRig.Gone(saw));
         Assert.Equal(9, player.Health);
         Assert.Single(EnemyRig.Named(game, EffectTemplates.SmallExplosion));
         game.TickSeconds(2.1f);

@@ -35,7 +35,7 @@ public class Rat_Spawner : Enemy
         if (Spawn_Stick_Timer > 0)
         {
             // A fixed step a frame, as the opening pushes.
-            if (Rat.IsAlive()) Rat!.Transform.LocalPosition += Spawn_Stick_Movement;
+            if (Rat.IsAlive() && Rat!.ActiveSelf) Rat.Transform.LocalPosition += Spawn_Stick_Movement;
             Spawn_Stick_Timer -= Time.DeltaTime;
         }
     }
@@ -45,7 +45,7 @@ public class Rat_Spawner : Enemy
         Spawn_Stick_Timer = Spawn_Stick_Time;
         if (Rat_Prefab == null) return;
         var at = Spawn_Point.IsAlive() ? Spawn_Point!.Position : Transform.Position;
-        Rat = Spawn(Rat_Prefab, at);
+        Rat = ShotPool.Spawn(Rat_Prefab, at);
         var rat = Rat.GetComponent<Toxic_Rat>();
         if (rat != null) rat.isDrop = true;
     }

@@ -33,6 +33,21 @@ public class Toxic_Rat : Enemy
     {
         base.SetComponents();
         NarrowOwnTriggers(Heard);
+        _builtExplodeAfter = ExplodeAfter;
+        _builtStartRun = StartRun;
+        _builtDrop = isDrop;
+    }
+
+    private float _builtExplodeAfter;
+    private bool _builtStartRun, _builtDrop;
+
+    /// <summary>From the spawner's pool: its fuse full again, not running, not dropping until the spawner says so.</summary>
+    public override void Rearm()
+    {
+        base.Rearm();
+        ExplodeAfter = _builtExplodeAfter;
+        StartRun = _builtStartRun;
+        isDrop = _builtDrop;
     }
 
     public override void OnStart()
