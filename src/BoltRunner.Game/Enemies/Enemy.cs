@@ -167,7 +167,7 @@ public class Enemy : Component, IRearmable
 
         var position = Transform.Position;
         if (Explosion != null) ShotPool.Spawn(Explosion, position + InstantiatePoint);
-        if (audioSource.IsAlive()) Destroy(audioSource);
+        if (audioSource.IsAlive()) RemovePart(audioSource);
         if (Smoke != null) ShotPool.Spawn(Smoke, position + Smoke_InstantiatePoint);
         if (AudioManager.instance.IsAlive()) AudioManager.instance!.Play(ExplosionSound);
         animator?.SetTrigger(DieTrigger);
@@ -325,8 +325,18 @@ public class Enemy : Component, IRearmable
     {
         ColliderScratch.Clear();
         SceneObject.GetComponents(ColliderScratch);
-        for (int i = 0; i < ColliderScratch.Count; i++) Destroy(ColliderScratch[i]);
+        for (int i = 0; i < ColliderScratch.Count; i++) RemovePart(ColliderScratch[i]);
         ColliderScratch.Clear();
+    }
+
+    /// <summary>Takes a part off a dead enemy: destroyed, or on a pooled one (spawned again and again in a fight)
+    /// switched off, to come back when the pool hands the copy out again.</summary>
+    protected void RemovePart(Component? part)
+    {
+        if (!part.IsAlive()) return;
+        if (GetComponent<PooledCopy>() == null) { Destroy(part); return; }
+        if (part is AudioSource voice) voice.Stop();
+        part!.Enabled = false;
     }
 
     /// <summary>Lets the trigger colliders of the enemy's own object hear only the tags its contacts act on.</summary>
@@ -345,7 +355,7 @@ public class Enemy : Component, IRearmable
     {
         animator?.SetTrigger(DieTrigger);
         StillBody();
-        if (GetComponent<PooledCopy>() == null) DestroyFirstCollider();
+        DestroyFirstCollider();
         ShotPool.Retire(SceneObject);
         Enabled = false;
         Active = false;
@@ -359,7 +369,7 @@ public class Enemy : Component, IRearmable
     }
 
     /// <summary>Removes the first collider of the enemy's own object.</summary>
-    protected void DestroyFirstCollider() => Destroy(GetComponent<Collider2D>());
+    protected void DestroyFirstCollider() => RemovePart(GetComponent<Collider2D>());
 
     private LazerShoot? _activeShot;
     private int _activeShotNumber;

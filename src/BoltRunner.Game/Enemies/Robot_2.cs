@@ -33,7 +33,7 @@ public class Robot_2 : Enemy
     {
         base.Hit(_Damage);
         if (Health > 0) return;
-        Destroy(SawCollider);
+        RemovePart(SawCollider);
         animator?.SetLayerWeight(1, 0);
     }
 }

@@ -29,7 +29,7 @@ public class MainMenuAction : Component
     {
         // A menu without robot templates simply stays quiet.
         if (IsEmpty(Robot)) return;
-        Spawn(Robot!, RightSpawn).SetActive(true);
+        ShotPool.Spawn(Robot!, RightSpawn).SetActive(true);
         Invoke(nameof(Shoot1), Rng.Range(3f, 6f));
         Invoke(nameof(SpawnRobot1), Rng.Range(1f, 10f));
     }
@@ -37,7 +37,7 @@ public class MainMenuAction : Component
     public void SpawnRobot2()
     {
         if (IsEmpty(Robot_2)) return;
-        Spawn(Robot_2!, LeftSpawn).SetActive(true);
+        ShotPool.Spawn(Robot_2!, LeftSpawn).SetActive(true);
         Invoke(nameof(Shoot2), Rng.Range(3f, 6f));
         Invoke(nameof(SpawnRobot2), Rng.Range(1f, 10f));
     }

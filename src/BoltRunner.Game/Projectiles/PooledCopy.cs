@@ -46,6 +46,8 @@ public sealed class PooledCopy : Component
     private IRearmable[] _rearmables = Array.Empty<IRearmable>();
     private AudioSource[] _voices = Array.Empty<AudioSource>();
     private bool[] _playOnStart = Array.Empty<bool>();
+    private bool[] _muted = Array.Empty<bool>();
+    private AudioClip?[] _clips = Array.Empty<AudioClip?>();
     private double _retireAt = double.PositiveInfinity;
 
     /// <summary>Whether the copy is out (not parked).</summary>
@@ -131,6 +133,12 @@ public sealed class PooledCopy : Component
         }
         for (int i = 0; i < _animators.Length; i++)
             if (_animators[i].IsAlive()) _animators[i].Restart();
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            if (!_voices[i].IsAlive()) continue;
+            _voices[i].Mute = _muted[i];
+            _voices[i].Clip = _clips[i];
+        }
         for (int i = 0; i < _rearmables.Length; i++)
             if (((Component)_rearmables[i]).IsAlive()) _rearmables[i].Rearm();
         GameRuntime.Current.ReplayFirstFrames(SceneObject);
@@ -187,6 +195,9 @@ public sealed class PooledCopy : Component
         _rearmables = rearmables.ToArray();
         _voices = voices.ToArray();
         _playOnStart = new bool[_voices.Length];
+        _muted = new bool[_voices.Length];
+        _clips = new AudioClip?[_voices.Length];
+        for (int i = 0; i < _voices.Length; i++) { _muted[i] = _voices[i].Mute; _clips[i] = _voices[i].Clip; }
         for (int i = 0; i < _voices.Length; i++)
             _playOnStart[i] = _voices[i].PlayOnAwake && _voices[i].Clip != null && _voices[i].SceneObject.ActiveInHierarchy;
     }

@@ -147,8 +147,11 @@ public class MainMenuSceneTests
         using var _g = game;
         var hero = game.Runtime.FindComponent<Character>()!;
         int health = hero.Health;
-        int mostRobots = 0, kills = 0, spawnedRobots = 0;
-        var seen = new HashSet<Enemy>();
+        int mostRobots = 0, spawnedRobots = 0;
+        // A robot comes back from its pool after its death: each use of a copy is one robot. A dead one shows its
+        // death for 1.2 s, so a look every second sees every kill.
+        var seen = new HashSet<(Enemy, int)>();
+        var killed = new HashSet<(Enemy, int)>();
         var enemies = new List<Enemy>();
 
         for (int second = 0; second < 120; second++)
@@ -159,12 +162,15 @@ public class MainMenuSceneTests
             int alive = 0;
             foreach (var e in enemies)
             {
-                if (seen.Add(e)) spawnedRobots++;
+                if (!e.SceneObject.ActiveInHierarchy) continue; // parked
+                var robot = (e, e.GetComponent<PooledCopy>()?.Use ?? 0);
+                if (seen.Add(robot)) spawnedRobots++;
                 if (e.Health > 0) alive++;
+                else killed.Add(robot);
             }
             mostRobots = Math.Max(mostRobots, alive);
         }
-        foreach (var e in seen) if (e.Health <= 0) kills++;
+        int kills = killed.Count;
 
         Assert.Equal(health, hero.Health);
         Assert.True(hero.Enabled);
