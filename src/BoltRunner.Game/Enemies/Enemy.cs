@@ -65,6 +65,7 @@ public class Enemy : Component, IRearmable
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, p.Y, 0);
         SetComponents();
+        PrewarmPools();
         _createdShootTimer = Shoot_Timer;
         _createdActive = Active;
     }
@@ -158,6 +159,18 @@ public class Enemy : Component, IRearmable
     }
 
     public virtual void OnStart() { }
+
+    /// <summary>Copies of what this enemy spawns, built as it is created (during the scene load): a few shots, and
+    /// its explosion and smoke.</summary>
+    protected virtual void PrewarmPools()
+    {
+        ShotPool.Prewarm(Lazer, ShotsAhead);
+        ShotPool.Prewarm(Explosion, 1);
+        ShotPool.Prewarm(Smoke, 1);
+    }
+
+    /// <summary>Shots built ahead: a magazine in flight and the next one.</summary>
+    protected const int ShotsAhead = 4;
 
     public virtual void Hit(int _Damage)
     {

@@ -11,6 +11,8 @@ public class RunEvents : Component
     /// <summary>From the player's root down to its feet.</summary>
     public static readonly Vector3 FeetOffset = new(0, 0.605f, 0);
 
+    protected override void OnCreated() => ShotPool.Prewarm(Smoke, 3);
+
     public void Left() => Puff();
 
     public void Right() => Puff();

@@ -19,6 +19,13 @@ public class MainMenuAction : Component
 
     private static readonly string[] ShootSound = { SoundNames.Shoot };
 
+    protected override void OnCreated()
+    {
+        if (!IsEmpty(Robot)) ShotPool.Prewarm(Robot, 2);
+        if (!IsEmpty(Robot_2)) ShotPool.Prewarm(Robot_2, 2);
+        if (!IsEmpty(Bullet)) ShotPool.Prewarm(Bullet, 4);
+    }
+
     protected override void OnFirstFrame()
     {
         Invoke(nameof(SpawnRobot1), Rng.Range(1f, 10f));

@@ -92,6 +92,10 @@ public class Character : Component
     {
         Data.Character = this;
         Data.Character_Obj = SceneObject;
+        // Bullets for a stretch of firing (each flies up to 1.6 s, its impact plays 1 s) and two grenades, built now.
+        ShotPool.Prewarm(Bullet, 8);
+        ShotPool.Prewarm(Bullet_Blue, 6);
+        ShotPool.Prewarm(GranadeObject, 2);
         // A character that died or was unloaded on a slide surface never got its trigger exit:
         // a new one starts off the slide.
         Data.Character_Slide = false;

@@ -20,7 +20,8 @@ public class Smoke : Component
     protected override void OnCreated()
     {
         // The menu's character runs off without a foot sensor.
-        if (RuntimeNow.Scenes.CurrentIndex == 0) Destroy(this);
+        if (RuntimeNow.Scenes.CurrentIndex == 0) { Destroy(this); return; }
+        ShotPool.Prewarm(SmokeEffect, 2);
     }
 
     protected override void OnUpdate()

@@ -22,6 +22,8 @@ public class Saw_Holder : Component
     private bool SawInPlay => Saw.IsAlive() && Saw!.ActiveSelf;
     internal float CurrentTimer => Timer;
 
+    protected override void OnCreated() => ShotPool.Prewarm(Throwable_Saw, 1);
+
     protected override void OnFirstFrame()
     {
         animator?.SetTrigger(ReadyTrigger);

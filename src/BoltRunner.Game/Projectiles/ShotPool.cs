@@ -29,6 +29,16 @@ public static class ShotPool
     private static readonly ConditionalWeakTable<TemplateRef, Queue<Parked>> CopyPools = new();
     private static readonly Dictionary<string, Queue<Parked>> Named = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Queue<Parked>> NamedCopies = new(StringComparer.Ordinal);
+    // Built ahead (at a spawner's creation, during the scene load) and not yet in any scene: the first uses of a
+    // template take these, so a fight's opening seconds build nothing either. Overrides apply as they are handed out.
+    private static readonly Dictionary<string, Stack<SceneObject>> Ahead = new(StringComparer.Ordinal);
+    private static readonly List<Component> Scratch = new();
+
+    /// <summary>How deep a spawner's share built ahead follows what its copies leave (a bomb's blast, a rat's burst and its haze).</summary>
+    private const int LeftoverDepth = 3;
+    /// <summary>Most copies of one template built ahead: spawners that appear during play add their shares too.</summary>
+    private const int MostAhead = 64;
+    private static long _loadFrame = -1;
 
     // Shots and splashes rearm themselves, other copies through PooledCopy: the two never share a queue.
     private static Queue<Parked> PoolOf(TemplateRef template, bool copies = false)
@@ -36,7 +46,7 @@ public static class ShotPool
         var runtime = GameRuntime.Current;
         if (!ReferenceEquals(runtime, _runtime))
         {
-            Pools.Clear(); CopyPools.Clear(); Named.Clear(); NamedCopies.Clear();
+            Pools.Clear(); CopyPools.Clear(); Named.Clear(); NamedCopies.Clear(); Ahead.Clear();
             _runtime = runtime;
         }
         Queue<Parked>? queue;
@@ -67,7 +77,7 @@ public static class ShotPool
         var root = Take(PoolOf(template, copies: true));
         if (root == null)
         {
-            root = GameRuntime.Current.Spawn(template, position, rotation, parent);
+            root = Fresh(template, position, rotation, parent);
             // Added last, it sees the copy as its builder, the overrides and the creation steps left it.
             root.AddComponent(new PooledCopy { Pool = template });
             return root;
@@ -114,7 +124,7 @@ public static class ShotPool
             pooled.Placed();
             return root;
         }
-        root = GameRuntime.Current.SpawnKeepingRotation(template, position);
+        root = Fresh(template, position, null, null);
         var shot = root.GetComponent<LazerShoot>();
         if (shot != null) shot.Pool = template;
         else root.AddComponent(new PooledCopy { Pool = template });
@@ -137,7 +147,7 @@ public static class ShotPool
         var root = Take(PoolOf(template));
         if (root == null)
         {
-            root = GameRuntime.Current.SpawnKeepingRotation(template, position);
+            root = Fresh(template, position, null, null);
             var shot = root.GetComponent<LazerShoot>();
             if (shot != null) shot.Pool = template;
             return root;
@@ -153,7 +163,7 @@ public static class ShotPool
         var root = Take(PoolOf(template));
         if (root == null)
         {
-            root = GameRuntime.Current.Spawn(template, position);
+            root = Fresh(template, position, 0f, null);
             var effect = root.GetComponent<PooledEffect>() ?? root.AddComponent(new PooledEffect());
             effect.Pool = template;
             return root;
@@ -162,6 +172,82 @@ public static class ShotPool
         pooled.Restore();
         Place(root, template, position);
         pooled.Replay();
+        return root;
+    }
+
+    /// <summary>Builds copies of the template ahead, for its first uses: a spawner asks for its share as it is created
+    /// (shares add up, the pool is one for the template), with the same number of what they leave behind.</summary>
+    public static void Prewarm(TemplateRef? template, int count) => Prewarm(template, count, LeftoverDepth);
+
+    private static void Prewarm(TemplateRef? template, int count, int depth)
+    {
+        if (template == null || count <= 0) return;
+        var runtime = GameRuntime.Current;
+        if (runtime == null || !runtime.Templates.Contains(template.Name)) return;
+        PoolOf(template); // the pools belong to this runtime
+        if (Time.TimeSinceLevelLoad == 0 && Time.FrameCount != _loadFrame)
+        {
+            // A scene is being loaded: the last one's copies went with it, and what it built ahead is not its to keep.
+            _loadFrame = Time.FrameCount;
+            Named.Clear(); NamedCopies.Clear(); Ahead.Clear();
+        }
+        if (!Ahead.TryGetValue(template.Name, out var stack))
+        {
+            stack = new Stack<SceneObject>(count);
+            Ahead.Add(template.Name, stack);
+        }
+        for (int i = 0; i < count && stack.Count < MostAhead; i++)
+        {
+            var root = runtime.Templates.Build(template.Name);
+            stack.Push(root);
+            if (i == 0 && depth > 1) PrewarmLeftovers(root, count, depth - 1);
+        }
+    }
+
+    private static void PrewarmLeftovers(SceneObject root, int count, int depth)
+    {
+        int start = Scratch.Count;
+        root.GetComponentsInChildren(Scratch, includeInactive: true);
+        int end = Scratch.Count;
+        for (int i = start; i < end; i++)
+        {
+            switch (Scratch[i])
+            {
+                case DamageCollider d: Prewarm(d.Explosion_Particle, count, depth); break;
+                case Granade g: Prewarm(g.Explosion, count, depth); break;
+                case SpawnOnStart s: Prewarm(s.Template, count, depth); break;
+                case LazerShoot l: Prewarm(l.Explosion, count, depth); break;
+                case Enemy e: Prewarm(e.Explosion, 1, depth); Prewarm(e.Smoke, 1, depth); break;
+            }
+        }
+        Scratch.RemoveRange(start, end - start);
+    }
+
+    /// <summary>A new copy as <see cref="GameRuntime.Spawn(TemplateRef, Vector3, float, Transform?)"/> makes it (a null
+    /// rotation keeps the template's own), from the copies built ahead while there are any.</summary>
+    private static SceneObject Fresh(TemplateRef template, Vector3 position, float? rotation, Transform? parent)
+    {
+        var runtime = GameRuntime.Current;
+        if (!Ahead.TryGetValue(template.Name, out var stack) || stack.Count == 0)
+        {
+            if (rotation is not float turn) return runtime.SpawnKeepingRotation(template, position);
+            return runtime.Spawn(template, position, turn, parent);
+        }
+        var root = stack.Pop();
+        var t = root.Transform;
+        if (parent != null)
+        {
+            t.SetParent(parent, false);
+            t.Position = position;
+            if (rotation is float r) t.Rotation = r;
+        }
+        else
+        {
+            t.LocalPosition = position;
+            if (rotation is float r) t.LocalRotation = r;
+        }
+        template.Overrides?.Invoke(root);
+        runtime.AddRoot(root);
         return root;
     }
 

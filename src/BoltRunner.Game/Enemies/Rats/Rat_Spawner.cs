@@ -17,6 +17,13 @@ public class Rat_Spawner : Enemy
     public float Spawn_Timer;
     public SceneObject? Rat;
 
+    /// <summary>Its shots and blasts, and a few rats (each runs a few seconds before it bursts).</summary>
+    protected override void PrewarmPools()
+    {
+        base.PrewarmPools();
+        ShotPool.Prewarm(Rat_Prefab, 3);
+    }
+
     /// <summary>Replaces the enemy's first frame: only the spawn countdown starts.</summary>
     protected override void OnFirstFrame() => Spawn_Timer = Spawn_Rate;
 
