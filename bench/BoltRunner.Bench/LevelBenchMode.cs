@@ -63,16 +63,18 @@ public sealed class LevelBenchMode : IBenchMode
         Console.WriteLine($"  warm pass (best of {passes}, after {settled:0.0} s of play in this process, {settling + 1} passes): {warm.TimesRealTime:0.0} x real time ({warm.MsPerFrame:0.000} ms a frame, p99 {warm.P99Ms:0.000} ms, load {warm.LoadMs:0.0} ms)");
         Console.WriteLine($"  of a warm frame: physics {warm.PhysicsMs:0.000} ms (solver {warm.SolveMs:0.000}, trigger pass {warm.TriggersMs:0.000}), the rest {warm.MsPerFrame - warm.PhysicsMs:0.000} ms");
         Console.WriteLine($"  allocated a frame (warm, spawns included): {warm.BytesPerFrame:0.##} bytes; gen-0 collections {warm.Gen0}");
+        Console.WriteLine($"    of it the first frame (the scene's physics built): {warm.FirstFrameBytes / 1024:0.#} KB; a frame after it: {warm.BytesPerLaterFrame:0.##} bytes");
         BenchFigures.Print("level.first_pass", first.TimesRealTime, "x");
         BenchFigures.Print("level.warm", warm.TimesRealTime, "x");
         BenchFigures.Print("level.warm_p99_ms", warm.P99Ms, "ms");
         BenchFigures.Print("level.bytes_per_frame", warm.BytesPerFrame, "B");
+        BenchFigures.Print("level.bytes_per_later_frame", warm.BytesPerLaterFrame, "B");
         BenchFigures.Print("level.awake", warm.Awake);
         return 0;
     }
 
     private readonly record struct PassResult(double TimesRealTime, double MsPerFrame, double P99Ms, double LoadMs, double BytesPerFrame, int Gen0, int Enemies, int Awake,
-        double PhysicsMs, double SolveMs, double TriggersMs);
+        double PhysicsMs, double SolveMs, double TriggersMs, double FirstFrameBytes, double BytesPerLaterFrame);
 
     private static PassResult Pass(string content, string scene, int frames, out string bodies)
     {
@@ -97,10 +99,13 @@ public sealed class LevelBenchMode : IBenchMode
         var times = new double[frames];
         int gen0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long afterFirst = before;
         var clock = new Stopwatch();
         var total = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
+            // The first frame still builds the scene's physics (every body and fixture): counted apart as well.
+            if (f == 1) afterFirst = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Tick(Frame);
             times[f] = clock.Elapsed.TotalMilliseconds;
@@ -114,7 +119,8 @@ public sealed class LevelBenchMode : IBenchMode
         Array.Sort(times);
         double ms = total.Elapsed.TotalMilliseconds / frames;
         return new PassResult(Frame * 1000 / ms, ms, BenchStatistics.Percentile(times, 0.99), load.Elapsed.TotalMilliseconds,
-            (double)bytes / frames, GC.CollectionCount(0) - gen0, enemies.Count, awake, physics / frames, solve / frames, triggers / frames);
+            (double)bytes / frames, GC.CollectionCount(0) - gen0, enemies.Count, awake, physics / frames, solve / frames, triggers / frames,
+            afterFirst - before, frames > 1 ? (double)(before + bytes - afterFirst) / (frames - 1) : 0);
     }
 
     /// <summary>Every enemy awake, moving and engaged; the zones that would put them back to sleep switched off.</summary>
