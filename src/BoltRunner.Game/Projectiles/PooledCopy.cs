@@ -151,55 +151,76 @@ public sealed class PooledCopy : Component
             if (_playOnStart[i] && _voices[i].IsActiveAndEnabled) _voices[i].Play();
     }
 
+    // Reused for every copy's record (one copy at a time, on the game's thread): only the record's own arrays are new.
+    private static readonly List<Node> NodeScratch = new();
+    private static readonly List<Component> ComponentScratch = new();
+
     private void Remember()
     {
-        var nodes = new List<Node>();
-        var components = new List<Component>();
-        Walk(Transform, nodes, components);
-        _nodes = nodes.ToArray();
-        _components = components.ToArray();
+        NodeScratch.Clear();
+        ComponentScratch.Clear();
+        Walk(Transform, NodeScratch, ComponentScratch);
+        _nodes = NodeScratch.ToArray();
+        _components = ComponentScratch.ToArray();
+        NodeScratch.Clear();
+        ComponentScratch.Clear();
         _enabled = new bool[_components.Length];
-        var looks = new List<Look>();
-        var bodies = new List<RigidBody>();
-        var particles = new List<ParticleEffect>();
-        var animators = new List<Animator>();
-        var rearmables = new List<IRearmable>();
-        var voices = new List<AudioSource>();
+        int looks = 0, bodies = 0, particles = 0, animators = 0, rearmables = 0, voices = 0;
         for (int i = 0; i < _components.Length; i++)
         {
             var c = _components[i];
             _enabled[i] = c.Enabled;
             switch (c)
             {
-                case SpriteRenderer s: looks.Add(new Look { Sprite = s, Name = s.Sprite, Color = s.Color, FlipX = s.FlipX, FlipY = s.FlipY }); break;
-                case RigidBody b: bodies.Add(b); break;
-                case ParticleEffect p: particles.Add(p); break;
-                case Animator a: animators.Add(a); break;
-                case AudioSource v: voices.Add(v); break;
+                case SpriteRenderer: looks++; break;
+                case RigidBody: bodies++; break;
+                case ParticleEffect: particles++; break;
+                case Animator: animators++; break;
+                case AudioSource: voices++; break;
             }
-            if (c is IRearmable r) rearmables.Add(r);
+            if (c is IRearmable) rearmables++;
         }
-        _looks = looks.ToArray();
-        _bodies = bodies.ToArray();
-        _kinematic = new bool[_bodies.Length];
-        for (int i = 0; i < _bodies.Length; i++) _kinematic[i] = _bodies[i].IsKinematic;
-        _particles = particles.ToArray();
-        _emitting = new bool[_particles.Length];
-        _burstOnStart = new bool[_particles.Length];
-        for (int i = 0; i < _particles.Length; i++)
+        _looks = looks == 0 ? Array.Empty<Look>() : new Look[looks];
+        _bodies = bodies == 0 ? Array.Empty<RigidBody>() : new RigidBody[bodies];
+        _kinematic = bodies == 0 ? Array.Empty<bool>() : new bool[bodies];
+        _particles = particles == 0 ? Array.Empty<ParticleEffect>() : new ParticleEffect[particles];
+        _emitting = particles == 0 ? Array.Empty<bool>() : new bool[particles];
+        _burstOnStart = particles == 0 ? Array.Empty<bool>() : new bool[particles];
+        _animators = animators == 0 ? Array.Empty<Animator>() : new Animator[animators];
+        _rearmables = rearmables == 0 ? Array.Empty<IRearmable>() : new IRearmable[rearmables];
+        _voices = voices == 0 ? Array.Empty<AudioSource>() : new AudioSource[voices];
+        _playOnStart = voices == 0 ? Array.Empty<bool>() : new bool[voices];
+        _muted = voices == 0 ? Array.Empty<bool>() : new bool[voices];
+        _clips = voices == 0 ? Array.Empty<AudioClip?>() : new AudioClip?[voices];
+        looks = bodies = particles = animators = rearmables = voices = 0;
+        for (int i = 0; i < _components.Length; i++)
         {
-            _emitting[i] = _particles[i].Emitting;
-            _burstOnStart[i] = _particles[i].SceneObject.ActiveInHierarchy && _particles[i].BurstCount > 0;
+            switch (_components[i])
+            {
+                case SpriteRenderer s:
+                    _looks[looks++] = new Look { Sprite = s, Name = s.Sprite, Color = s.Color, FlipX = s.FlipX, FlipY = s.FlipY };
+                    break;
+                case RigidBody b:
+                    _kinematic[bodies] = b.IsKinematic;
+                    _bodies[bodies++] = b;
+                    break;
+                case ParticleEffect p:
+                    _emitting[particles] = p.Emitting;
+                    _burstOnStart[particles] = p.SceneObject.ActiveInHierarchy && p.BurstCount > 0;
+                    _particles[particles++] = p;
+                    break;
+                case Animator a:
+                    _animators[animators++] = a;
+                    break;
+                case AudioSource v:
+                    _muted[voices] = v.Mute;
+                    _clips[voices] = v.Clip;
+                    _playOnStart[voices] = v.PlayOnAwake && v.Clip != null && v.SceneObject.ActiveInHierarchy;
+                    _voices[voices++] = v;
+                    break;
+            }
+            if (_components[i] is IRearmable r) _rearmables[rearmables++] = r;
         }
-        _animators = animators.ToArray();
-        _rearmables = rearmables.ToArray();
-        _voices = voices.ToArray();
-        _playOnStart = new bool[_voices.Length];
-        _muted = new bool[_voices.Length];
-        _clips = new AudioClip?[_voices.Length];
-        for (int i = 0; i < _voices.Length; i++) { _muted[i] = _voices[i].Mute; _clips[i] = _voices[i].Clip; }
-        for (int i = 0; i < _voices.Length; i++)
-            _playOnStart[i] = _voices[i].PlayOnAwake && _voices[i].Clip != null && _voices[i].SceneObject.ActiveInHierarchy;
     }
 
     private void Walk(Transform t, List<Node> nodes, List<Component> components)
