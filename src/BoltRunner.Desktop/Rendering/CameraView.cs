@@ -27,7 +27,7 @@ public readonly struct CameraView
     public static CameraView For(Camera? camera, int targetWidth, int targetHeight)
     {
         if (camera == null) return new CameraView(Vector2.Zero, 5.4f, targetWidth, targetHeight);
-        var p = camera.Transform.Position;
+        var p = camera.ViewPosition;
         return new CameraView(new Vector2(p.X, p.Y), camera.OrthographicSize, targetWidth, targetHeight);
     }
 }

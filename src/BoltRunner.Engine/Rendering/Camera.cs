@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace BoltRunner.Engine;
 
 /// <summary>An orthographic camera; the view is 2 × OrthographicSize world units tall.</summary>
@@ -7,6 +9,19 @@ public sealed class Camera : Component
 
     public float OrthographicSize { get; set; } = 5.4f;
     public Color Background { get; set; } = Color.FromHex("#0b1026");
+
+    /// <summary>Moves only the drawn view (a screen shake), never the camera's own position.</summary>
+    public Vector2 ViewOffset { get; set; }
+
+    /// <summary>Where the view is drawn from: the camera's position plus <see cref="ViewOffset"/>.</summary>
+    public Vector3 ViewPosition
+    {
+        get
+        {
+            var p = Transform.Position;
+            return new Vector3(p.X + ViewOffset.X, p.Y + ViewOffset.Y, p.Z);
+        }
+    }
 
     /// <summary>The camera the host draws with: the first live one.</summary>
     public static Camera? Main

@@ -34,6 +34,9 @@ public static class BossLifeCycle
     /// <summary>Where the death burst's three explosions go, from the boss's position.</summary>
     public static readonly Vector3[] BurstOffsets = { new(0.5f, 1.5f, 0), new(-1.5f, 0.7f, 0), new(1f, 0, 0) };
 
+    /// <summary>The view's shake at a boss's death: the strongest and longest there is.</summary>
+    public const float DeathShake = FollowCam.MaxShake, DeathShakeSeconds = FollowCam.MaxShakeSeconds;
+
     private static readonly string[] DeadSound = { SoundNames.Boss_Dead };
     private static readonly List<Collider2D> ColliderScratch = new();
 
@@ -151,11 +154,12 @@ public static class BossLifeCycle
         if (boss.animator.IsAlive()) boss.animator!.SetTrigger(Enemy.DieTrigger);
     }
 
-    /// <summary>The death burst: three free, unrotated copies of <c>Explosion</c> around the boss.</summary>
+    /// <summary>The death burst: three free, unrotated copies of <c>Explosion</c> around the boss, and the view shaken.</summary>
     public static void Burst(Enemy boss)
     {
-        if (boss.Explosion == null) return;
         var at = boss.Transform.Position;
+        FollowCam.Shake(at, DeathShake, DeathShakeSeconds);
+        if (boss.Explosion == null) return;
         for (int i = 0; i < BurstOffsets.Length; i++) ShotPool.Spawn(boss.Explosion, at + BurstOffsets[i]);
     }
 

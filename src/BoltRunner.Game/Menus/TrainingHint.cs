@@ -86,7 +86,7 @@ public class TrainingHint : Component
             if (camera != null && camera.OrthographicSize > 0)
             {
                 var at = Transform.Position;
-                var eye = camera.Transform.Position;
+                var eye = camera.ViewPosition;
                 float scale = UiReference.Size.Y / (2 * camera.OrthographicSize);
                 _cardRect.Position = new Vector2(at.X + CardOffset.X - eye.X, at.Y + CardOffset.Y - eye.Y) * scale;
             }

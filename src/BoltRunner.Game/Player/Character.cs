@@ -13,6 +13,8 @@ public class Character : Component
 {
     // Animator parameter names of the body controller.
     public const string AnimJump = "Jump";
+    /// <summary>How far a hit, and the last hit, shake the view.</summary>
+    public const float HitShake = 0.1f, DeathShake = 0.2f;
     public const string AnimCrouchEnter = "Crouch_Enter";
     public const string AnimPowerSlide = "PowerSlide";
     public const string AnimShoot = "Shoot";
@@ -499,6 +501,7 @@ public class Character : Component
         var p = Transform.Position;
         var where = string.Create(CultureInfo.InvariantCulture, $"{Health} X {RuntimeNow.Scenes.CurrentIndex} X ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
         Analytics.LogEvent(AnalyticsEvents.GetHit, AnalyticsEvents.GetHit_Param, where);
+        FollowCam.Shake(p, Health <= 0 ? DeathShake : HitShake, Health <= 0 ? 0.3f : 0.18f);
 
         if (Health <= 0)
         {

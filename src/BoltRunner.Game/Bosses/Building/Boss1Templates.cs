@@ -52,6 +52,7 @@ public static class Boss1Templates
         // A fixed machine: no gravity, and too heavy for a grenade to shift.
         root.AddComponent(new RigidBody { GravityScale = 0, FixedRotation = true, Mass = 2000f, LinearDamping = 50f, IsKinematic = true });
         root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Retracted);
@@ -108,7 +109,7 @@ public static class Boss1Templates
         // The drop into place, a bounce, the eye flickering on.
         var enter = AnimationClip.Create("Turret Enter", 1.2f)
             .Position("Rig", 0, Retracted).Position("Rig", 0.45f, new Vector2(0, -0.15f)).Position("Rig", 0.6f, new Vector2(0, 0.08f))
-            .Position("Rig", 0.75f, Vector2.Zero)
+            .Position("Rig", 0.75f, Vector2.Zero).Event(0.45f, nameof(ViewShake.Shake))
             .Rotation("Rig", 0, 0f).Rotation("Rig", 0.75f, 0f).Rotation("Rig", 0.85f, 2.5f).Rotation("Rig", 0.95f, -2.5f)
             .Rotation("Rig", 1.05f, 1f).Rotation("Rig", 1.2f, 0f)
             .Color("Rig/Core", 0, Dim).Color("Rig/Core", 0.3f, Color.White).Color("Rig/Core", 0.45f, Dim).Color("Rig/Core", 0.6f, Color.White)

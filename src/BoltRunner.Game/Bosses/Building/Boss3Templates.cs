@@ -47,6 +47,7 @@ public static class Boss3Templates
         root.AddComponent(new BoxCollider2D { Size = Size });
         root.AddComponent(new RigidBody { GravityScale = 0, FixedRotation = true, Mass = 2000f, LinearDamping = 50f, IsKinematic = true });
         root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Folded);
@@ -110,7 +111,7 @@ public static class Boss3Templates
         // The bay opens: it drops into place with a bounce and the visor flickers on.
         var open = AnimationClip.Create("Twin Open", 1.5f)
             .Position("Rig", 0, Folded).Position("Rig", 0.7f, Folded).Position("Rig", 1.05f, new Vector2(0, -0.18f))
-            .Position("Rig", 1.25f, new Vector2(0, 0.06f)).Position("Rig", 1.4f, Vector2.Zero)
+            .Position("Rig", 1.25f, new Vector2(0, 0.06f)).Position("Rig", 1.4f, Vector2.Zero).Event(1.05f, nameof(ViewShake.Shake))
             .Color("Rig/Body", 0, Dim).Color("Rig/Body", 0.8f, Color.White).Color("Rig/Body", 0.9f, Dim).Color("Rig/Body", 1.05f, Color.White)
             .Rotation("Rig", 0, 0f).Rotation("Rig", 1.05f, 0f).Rotation("Rig", 1.2f, 2f).Rotation("Rig", 1.35f, -1.5f).Rotation("Rig", 1.5f, 0f)
             .Build();

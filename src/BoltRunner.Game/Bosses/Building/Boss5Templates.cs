@@ -64,6 +64,7 @@ public static class Boss5Templates
         // on its child: a small sensor under the floor, where no shot reaches, stands in for it.
         root.AddComponent(new BoxCollider2D { Size = new Vector2(0.2f, 0.2f), Offset = new Vector2(0, Floor - 0.5f), IsTrigger = true });
         var animator = root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         // What walks: the collider (hits find the boss through its parent), the art, both guns.
@@ -149,6 +150,7 @@ public static class Boss5Templates
             .Color(eye, 0, Dim).Color(eye, 0.3f, Color.White).Color(eye, 0.45f, Dim).Color(eye, 0.65f, Color.White)
             .Position("Walker/Rig", 0.9f, Vector2.Zero).Position("Walker/Rig", 1.0f, new Vector2(0.06f, -0.05f))
             .Position("Walker/Rig", 1.1f, new Vector2(-0.06f, 0)).Position("Walker/Rig", 1.2f, Vector2.Zero)
+            .Event(1.0f, nameof(ViewShake.Shake))
             .Build();
         // The walk: eight strides west, eight back, the hull bobbing at every step.
         const float stride = 0.8f;

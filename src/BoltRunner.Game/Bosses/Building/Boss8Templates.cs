@@ -61,6 +61,7 @@ public static class Boss8Templates
         root.AddComponent(new BoxCollider2D { Size = Size });
         root.AddComponent(new RigidBody { GravityScale = 0, FixedRotation = true, Mass = 2000f, LinearDamping = 50f, IsKinematic = true });
         root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Parked);
@@ -143,6 +144,7 @@ public static class Boss8Templates
         // It drops in, overshoots, the eye lights up and the thrusters catch.
         var enter = AnimationClip.Create("Fortress Enter", 1.8f)
             .Position("Rig", 0, Parked).Position("Rig", 0.9f, new Vector2(0, -0.35f)).Position("Rig", 1.2f, new Vector2(0, 0.12f)).Position("Rig", 1.5f, Vector2.Zero)
+            .Event(0.9f, nameof(ViewShake.Shake))
             .Rotation("Rig", 0, 0f)
             .Color("Rig/Body", 0, Dim).Color("Rig/Body", 0.9f, Color.White)
             .Color("Rig/Eye", 0, Dim).Color("Rig/Eye", 1.0f, Color.White).Color("Rig/Eye", 1.1f, Dim).Color("Rig/Eye", 1.25f, Color.White)

@@ -29,6 +29,9 @@ public static class BossArenaTemplates
 
     public static readonly AnimatorController GateController = BuildGateController();
 
+    /// <summary>The view's shake when a boss lands or stamps: its clip calls <see cref="ViewShake.Shake"/> at the moment.</summary>
+    internal static ViewShake LandingShake() => new() { OnAppear = false, Amplitude = 0.18f, Seconds = 0.25f };
+
     public static void Register(TemplateRegistry registry)
     {
         registry.Register(Gate, BuildGate);

@@ -65,6 +65,7 @@ public static class ShotBuilder
             Gravity = new Vector2(0, -4),
         });
         root.AddComponent(new EffectSound { SoundName = SoundNames.Explosion });
+        root.AddComponent(new ViewShake { Amplitude = 0.2f, Seconds = 0.3f });
         return root;
     }
 

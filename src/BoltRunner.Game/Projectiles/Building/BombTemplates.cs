@@ -51,6 +51,7 @@ public static class BombTemplates
         var area = blast.AddComponent(new CircleCollider2D { Radius = BlastRadius, IsTrigger = true, Enabled = false });
         blast.AddComponent(new Universal_Damage_Collider { Damage = 1, collider2D = area });
         blast.AddComponent(new EffectSound { SoundName = SoundNames.Explosion });
+        blast.AddComponent(new ViewShake { Amplitude = 0.15f, Seconds = 0.25f });
         return blast;
     }
 

@@ -122,6 +122,7 @@ public static class ProjectileTemplates
         var blast = EffectTemplates.BuildExplosion(name, 1.1f, 24, 8, selfRemoving: false);
         var area = blast.AddComponent(new CircleCollider2D { Radius = 1.1f, IsTrigger = true, Enabled = false });
         blast.AddComponent(new Universal_Damage_Collider { Damage = 1, collider2D = area });
+        blast.AddComponent(new ViewShake { Amplitude = 0.15f, Seconds = 0.25f });
         return blast;
     }
 
