@@ -38,6 +38,34 @@ public class ContentScenesTests
         Assert.Empty(Errors(game));
     }
 
+    public static IEnumerable<object[]> PlayedScenes =>
+        Source().SceneNames().Where(n => n == "Tutorial" || n.StartsWith("Level_", StringComparison.Ordinal)).Select(n => new object[] { n });
+
+    // A trigger's root is the middle of its area, its sensor plate on the floor; a checkpoint's root is where the
+    // player stands. Placed at another height the plate hangs in the air or sits under the floor for all to see.
+    [Theory]
+    [MemberData(nameof(PlayedScenes))]
+    public void Every_trigger_and_checkpoint_stands_on_its_floor(string scene)
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        Assert.Null(Load(game, scene));
+        game.Tick();
+        var wrong = new List<string>();
+        foreach (var point in ContentScene.All<ActivationPoint>(game)) Check(point, point is CheckPoint ? -TriggerBuilder.CheckPointFloor : -TriggerBuilder.TriggerFloor);
+        foreach (var point in ContentScene.All<ActivateNextPart>(game)) Check(point, -TriggerBuilder.TriggerFloor);
+        foreach (var point in ContentScene.All<TriggerAnimation>(game)) Check(point, -TriggerBuilder.TriggerFloor);
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        void Check(Component c, float height)
+        {
+            var p = c.Transform.Position;
+            bool hit = BoltRunner.Engine.Physics.Raycast(new System.Numerics.Vector2(p.X, p.Y), new System.Numerics.Vector2(0, -1), 6f, out var floor);
+            float above = hit ? p.Y - floor.Point.Y : float.NaN;
+            if (!hit || MathF.Abs(above - height) > 0.05f)
+                wrong.Add($"{c.Name} at ({p.X}, {p.Y}): {(hit ? $"{above:F2}" : "no floor")} above the floor, not {height:F2}");
+        }
+    }
+
     private static string? Load(TestGame game, string scene)
     {
         game.Runtime.SceneSource = Source();
