@@ -66,6 +66,26 @@ public class ContentScenesTests
         }
     }
 
+    public static IEnumerable<object[]> Levels =>
+        Source().SceneNames().Where(n => n.StartsWith("Level_", StringComparison.Ordinal)).Select(n => new object[] { n });
+
+    // The drone needs no pickup: in every level its control calls it from the start.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void In_every_level_the_drone_control_calls_the_ally_drone_from_the_start(string scene)
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        Assert.Null(Load(game, scene));
+        game.Tick(30);
+        Assert.Empty(ContentScene.All<Drone_Ally>(game));
+        var button = ControlBindings.Press(ControlNames.Drone);
+        Assert.NotNull(button);
+        game.Tick();
+        button!.Release();
+        game.Tick();
+        Assert.Single(ContentScene.All<Drone_Ally>(game));
+    }
+
     private static string? Load(TestGame game, string scene)
     {
         game.Runtime.SceneSource = Source();
