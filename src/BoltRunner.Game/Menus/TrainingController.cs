@@ -5,7 +5,8 @@ namespace BoltRunner.Game;
 
 /// <summary>
 /// The tutorial's director. On the first play it reveals the controls one lesson at a time as the player
-/// walks right (walk, jump and double jump, shoot at a first robot), marks the tutorial done past the lesson
+/// walks right (walk, jump and double jump, shoot at a first robot; the jump button itself is there from
+/// the start), marks the tutorial done past the lesson
 /// course and releases the rest; on later plays it skips the lessons. Far to the right it sets off the final
 /// wave of robots and drones, once per load.
 /// </summary>
@@ -83,7 +84,9 @@ public class TrainingController : Component
         SetActive(ShootButton_1, false);
         SetActive(ShootButton_2, false);
         SetActive(ShootButton_3, false);
-        SetActive(JumpButton, false);
+        // Jumping is never locked: the jump lesson only brings its sign and pointer. A hero who cannot hop
+        // at the start feels broken, on the keys and on the screen alike.
+        SetActive(JumpButton, true);
         SetActive(DroneButton, false);
     }
 

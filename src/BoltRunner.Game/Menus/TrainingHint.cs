@@ -29,6 +29,12 @@ public class TrainingHint : Component
     /// <summary>For a pointer: how far its arrow bobs, in canvas pixels.</summary>
     public float Bob = 12f;
 
+    /// <summary>A sign's card this see-through while the hero is behind it (a jump under the card), so the hero stays in sight.</summary>
+    public const float CoveringAlpha = 0.3f;
+    /// <summary>Half the hero's drawn size, in world units, for the overlap with a card.</summary>
+    public static readonly Vector2 HeroHalfSize = new(0.5f, 0.65f);
+    private const float CoverEaseRate = 8f;
+
     /// <summary>The card of a sign, or the pointer's own object.</summary>
     public SceneObject? Card { get; private set; }
     public UiLabel? KeysLabel { get; private set; }
@@ -45,6 +51,10 @@ public class TrainingHint : Component
     private int _labelsVersion = -1;
     private float _age;
     private float _applied = 1f;
+    private float _cover = 1f;
+
+    /// <summary>How much of the card shows because of the hero (1: clear of it, <see cref="CoveringAlpha"/>: over it).</summary>
+    public float Cover => _cover;
 
     protected override void OnCreated()
     {
@@ -89,13 +99,27 @@ public class TrainingHint : Component
                 var eye = camera.ViewPosition;
                 float scale = UiReference.Size.Y / (2 * camera.OrthographicSize);
                 _cardRect.Position = new Vector2(at.X + CardOffset.X - eye.X, at.Y + CardOffset.Y - eye.Y) * scale;
+                float wanted = HeroBehind(at, scale) ? CoveringAlpha : 1f;
+                float step = CoverEaseRate * Time.UnscaledDeltaTime;
+                _cover = wanted < _cover ? MathF.Max(wanted, _cover - step) : MathF.Min(wanted, _cover + step);
             }
         }
         if (_arrow != null) _arrow.Position = _arrowHome + new Vector2(0, Bob * MathF.Sin(_age * 5f));
         // A pointer shows only with the on-screen buttons it points at; the signs' cards name the keys anyway.
         float alpha = _fade != null && _fade.Active ? MathF.Max(0, _fade.Alpha) : 1f;
         if (_cardRect == null && !TouchControlsSwitch.Wanted) alpha = 0;
+        alpha *= _cover;
         if (alpha != _applied) ApplyAlpha(alpha);
+    }
+
+    /// <summary>The hero's body overlaps the card's place on screen.</summary>
+    private bool HeroBehind(Vector3 sign, float scale)
+    {
+        if (!Data.Character.IsAlive()) return false;
+        var hero = Data.Character!.Transform.Position;
+        float cx = sign.X + CardOffset.X, cy = sign.Y + CardOffset.Y;
+        float hw = CardSize.X * 0.5f / scale + HeroHalfSize.X, hh = CardSize.Y * 0.5f / scale + HeroHalfSize.Y;
+        return MathF.Abs(hero.X - cx) < hw && MathF.Abs(hero.Y - cy) < hh;
     }
 
     /// <summary>The action names as bound now: "A / D" on the keys, "D-pad ← / D-pad →" on the pad.</summary>

@@ -2,7 +2,8 @@ using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
 
-/// <summary>The level's hearts and key-card display.</summary>
+/// <summary>The level's hearts and key-card display. A scene without key cards (the tutorial) switches the card
+/// counter off with <see cref="KeyCards"/>.</summary>
 public class HealthBar : Component
 {
     public SceneObject? Hearth2;
@@ -14,10 +15,29 @@ public class HealthBar : Component
     public SceneObject? Key2;
     public SceneObject? Key3;
 
+    /// <summary>The scene has key cards to count (its file says false where it has none).</summary>
+    public bool KeyCards = true;
+
+    /// <summary>Whether the card counter shows: the scene has cards, or the player holds some (decided at the first frame).</summary>
+    public bool ShowsKeyCards { get; private set; } = true;
+
     protected override void OnCreated() => Data.HealthBar = this;
 
     // A reload keeps the keys: without a checkpoint to restore them nothing else would redraw them.
-    protected override void OnFirstFrame() => onKeyChange();
+    protected override void OnFirstFrame()
+    {
+        ShowsKeyCards = KeyCards || Data.Keys > 0;
+        onKeyChange();
+    }
+
+    /// <summary>A key card anywhere in the scene, placed inactive or not.</summary>
+    public static bool SceneHasKeyCards()
+    {
+        var objects = RuntimeNow.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<GetKey>() != null) return true;
+        return false;
+    }
 
     public void onHealthChange()
     {
@@ -35,6 +55,7 @@ public class HealthBar : Component
     {
         int k = Data.Keys;
         if (k < 0 || k > 3) return;
+        if (!ShowsKeyCards) k = -1;
         Show(Key0, k == 0);
         Show(Key1, k == 1);
         Show(Key2, k == 2);

@@ -86,6 +86,34 @@ public class ContentScenesTests
         Assert.Single(ContentScene.All<Drone_Ally>(game));
     }
 
+    public static IEnumerable<object[]> HudScenes =>
+        Source().SceneNames().Where(n => n != "MainMenu" && !n.StartsWith("HostTest", StringComparison.Ordinal)).Select(n => new object[] { n });
+
+    // The card counter (top left, and in the keys' status strip) only where there are cards to count.
+    [Theory]
+    [MemberData(nameof(HudScenes))]
+    public void The_hud_counts_key_cards_only_in_a_scene_that_has_them(string scene)
+    {
+        using var game = new TestGame(templates: GameTemplates.RegisterAll);
+        Assert.Null(Load(game, scene));
+        game.Tick(5);
+        var bar = Data.HealthBar;
+        if (bar == null) return;
+        bool cards = HealthBar.SceneHasKeyCards();
+        Assert.Equal(scene != "Tutorial", cards);
+        Assert.Equal(cards, bar.ShowsKeyCards);
+        Assert.Equal(cards, bar.Key0!.ActiveInHierarchy);
+        Assert.False(bar.Key1!.ActiveInHierarchy || bar.Key2!.ActiveInHierarchy || bar.Key3!.ActiveInHierarchy);
+        var strip = game.Runtime.FindComponent<StatusStrip>();
+        Assert.NotNull(strip);
+        Assert.Equal(cards, strip!.Keys!.ActiveInHierarchy);
+        // Without the card block (and, in the tutorial's lessons, the drone's) the strip closes up at its right edge.
+        var rect = strip.GetComponent<UiRect>()!;
+        Assert.Equal(-20f, rect.Position.X + rect.Size.X / 2, 2);
+        if (cards) Assert.Equal(660f, rect.Size.X, 2);
+        else Assert.InRange(rect.Size.X, 200f, 660f - strip.Keys.GetComponent<UiRect>()!.Size.X);
+    }
+
     private static string? Load(TestGame game, string scene)
     {
         game.Runtime.SceneSource = Source();

@@ -103,7 +103,8 @@ public class TutorialTests
         Assert.True(game.Runtime.Find("Exit Gate")!.Transform.Position.X > TrainingController.RobotRightAt.X);
     }
 
-    // x thresholds of the lessons on a first play: what is shown just before and just after each.
+    // x thresholds of the lessons on a first play: what is shown just before and just after each. The jump
+    // button is there from the start; the jump lesson brings its sign and pointer.
     [Theory]
     [InlineData(24.9f, false, false, false)]
     [InlineData(25.1f, true, false, false)]
@@ -115,15 +116,18 @@ public class TutorialTests
     {
         using var game = LoadTutorial();
         var d = Director(game);
-        Assert.False(Shown(d.JumpButton));
+        Assert.True(Shown(d.JumpButton));
         // Walked there step by step, as a player would pass the earlier thresholds.
         for (float at = 1; at < x; at += 6) PutHero(game, at);
         PutHero(game, x);
 
-        Assert.Equal(jump, Shown(d.JumpButton));
+        Assert.True(Shown(d.JumpButton));
+        if (!jump) Assert.False(Shown(d.Arrow_Jump) || Shown(d.BasicArrowforJump));
         Assert.Equal(shoot, Shown(d.ShootButton_1));
         Assert.Equal(shoot, Shown(d.BasicArrowforShoot));
         Assert.Equal(done, Shown(d.DroneButton));
+        // The status strip of the keys offers the drone only once its control is released.
+        Assert.Equal(done, Shown(game.Runtime.FindComponent<StatusStrip>()!.Drone));
         Assert.Equal(done, Shown(d.ShootButton_2));
         Assert.Equal(done, Shown(d.ShootButton_3));
         Assert.Equal(done ? 1 : 0, Prefs.GetInt(PrefKeys.Tutorial_Done));
@@ -190,6 +194,49 @@ public class TutorialTests
         var checkpoint = game.Runtime.Find("Lesson Checkpoint")!.Transform.Position;
         Assert.InRange(Vector3.Distance(Data.Character!.Transform.Position, checkpoint), 0, 0.2f);
         Assert.False(d.Arrow_Go.IsAlive());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_first_play_the_hero_jumps_from_the_start_by_the_key_and_by_the_on_screen_button(bool byKey)
+    {
+        using var game = LoadTutorial();
+        game.Tick(30);
+        float y = Data.Character!.Transform.Position.Y, top = y;
+        UiButton? button = null;
+        if (byKey) game.Hold(Key.Space);
+        else button = ControlBindings.Press(ControlNames.Jump);
+        Assert.True(byKey || button != null, "the jump button takes a press");
+        for (int i = 0; i < 30; i++)
+        {
+            game.Tick();
+            if (byKey) game.Release(Key.Space);
+            top = MathF.Max(top, Data.Character.Transform.Position.Y);
+        }
+        button?.Release();
+        Assert.True(top - y > 1.5f, $"rose {top - y}");
+        Assert.True(Data.Character.Transform.Position.X < TrainingController.JumpLessonX);
+    }
+
+    [Fact]
+    public void A_sign_card_turns_see_through_while_the_hero_is_behind_it_and_clears_again()
+    {
+        using var game = LoadTutorial();
+        var sign = game.Runtime.Find("Walk Sign")!.GetComponent<TrainingHint>()!;
+        var title = sign.Card!.Transform.Find("Title")!.SceneObject.GetComponent<UiLabel>()!;
+        game.Tick(10);
+        Assert.Equal(1f, sign.Cover);
+        float clear = title.Color.A;
+        // Mid-jump under the card, still west of the start so the walk sign has not begun to fade.
+        PutHero(game, -3f, 2.2f);
+        game.Tick(15);
+        Assert.Equal(TrainingHint.CoveringAlpha, sign.Cover, 3);
+        Assert.Equal(clear * TrainingHint.CoveringAlpha, title.Color.A, 3);
+        PutHero(game, -3f, 0f);
+        game.Tick(15);
+        Assert.Equal(1f, sign.Cover);
+        Assert.Equal(clear, title.Color.A, 3);
     }
 
     [Fact]
@@ -348,7 +395,8 @@ public class TutorialTests
     private static void Lessons(TestGame game, Pilot pilot, TrainingController d)
     {
         pilot.Dash(24f);
-        Assert.False(Shown(d.JumpButton));
+        Assert.True(Shown(d.JumpButton));
+        Assert.False(Shown(d.Arrow_Jump));
         pilot.Dash(46f, new Pilot.Hop(28.3f), new Pilot.Hop(34.3f), new Pilot.Hop(41.2f, Double: true));
         Assert.True(Shown(d.JumpButton));
         pilot.Dash(49.5f);

@@ -41,6 +41,7 @@ public static class HudStatusBuilder
         s.DroneRing = ring.GetComponent<UiImage>();
         s.DroneRing!.FillMethod = UiFillMethod.Radial360;
         s.DroneIcon = Image(drone, "Icon", LeftMiddle, new Vector2(34, 0), new Vector2(40, 40), "hud/drone").GetComponent<UiImage>();
+        s.Drone = drone;
         s.DroneText = Label(drone, "State", LeftMiddle, new Vector2(142, 0), new Vector2(150, 50), "READY", 28, UiTextAlign.Left, Cyan).GetComponent<UiLabel>();
 
         var grenade = Rect(strip, "Grenade", LeftMiddle, new Vector2(300, 0), new Vector2(120, 80));
@@ -56,6 +57,7 @@ public static class HudStatusBuilder
         var keys = Rect(strip, "Keys", LeftMiddle, new Vector2(560, 0), new Vector2(140, 80));
         Image(keys, "Icon", LeftMiddle, new Vector2(30, 0), new Vector2(50, 50), "hud/keycard");
         s.KeysText = Label(keys, "Count", LeftMiddle, new Vector2(100, 0), new Vector2(80, 50), "0/3", 34, UiTextAlign.Left).GetComponent<UiLabel>();
+        s.Keys = keys;
 
         strip.AddComponent(s);
         strip.SetActive(false);

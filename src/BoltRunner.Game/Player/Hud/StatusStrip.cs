@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using BoltRunner.Engine;
 
 namespace BoltRunner.Game;
@@ -6,7 +7,8 @@ namespace BoltRunner.Game;
 /// <summary>
 /// The compact stand-in for the touch buttons while the keys or a gamepad are used: the drone's
 /// readiness (flying, recharging, ready), grenades left, the gun power-up's seconds and the key cards.
-/// Texts change only when what they show changes.
+/// Texts change only when what they show changes. Where the drone or the key cards have no place (the
+/// tutorial before the drone is released, a scene without cards) their blocks go and the strip closes up.
 /// </summary>
 public class StatusStrip : Component
 {
@@ -16,11 +18,15 @@ public class StatusStrip : Component
     public UiImage? DroneRing;
     public UiLabel? DroneText;
     public UiImage? DroneIcon;
+    /// <summary>The drone block, hidden while the drone's control is (the tutorial releases it late).</summary>
+    public SceneObject? Drone;
     public UiLabel? GrenadeText;
     public UiImage? GrenadeIcon;
     public SceneObject? Gun;
     public UiLabel? GunText;
     public UiLabel? KeysText;
+    /// <summary>The key-card block, hidden where the scene has no key cards.</summary>
+    public SceneObject? Keys;
 
     private static readonly Color Ready = Color.FromHex("#48dbfb");
     private static readonly Color Waiting = new(0.6f, 0.63f, 0.7f, 1f);
@@ -38,10 +44,70 @@ public class StatusStrip : Component
 
     protected override void OnEnabled() { _droneState = _grenades = _gunSeconds = _keys = -1; }
 
+    // The strip's own place and its blocks' places as built, for closing up over hidden blocks.
+    private UiRect? _rect, _droneRect, _grenadeRect, _gunRect, _keysRect;
+    private Vector2 _rectAt, _rectSize, _droneAt, _grenadeAt, _gunAt, _keysAt;
+    private bool _measured;
+    private int _layout = -1;
+
+    private void Measure()
+    {
+        _measured = true;
+        _rect = GetComponent<UiRect>();
+        if (_rect != null) { _rectAt = _rect.Position; _rectSize = _rect.Size; }
+        Capture(Drone, ref _droneRect, ref _droneAt);
+        Capture(GrenadeText?.SceneObject.Transform.Parent?.SceneObject, ref _grenadeRect, ref _grenadeAt);
+        Capture(Gun, ref _gunRect, ref _gunAt);
+        Capture(Keys, ref _keysRect, ref _keysAt);
+    }
+
+    private static void Capture(SceneObject? block, ref UiRect? rect, ref Vector2 at)
+    {
+        rect = block.IsAlive() ? block!.GetComponent<UiRect>() : null;
+        if (rect != null) at = rect.Position;
+    }
+
+    /// <summary>Closes the strip up over a hidden drone block (its left end) or key block (its right end), keeping its right edge.</summary>
+    private void Layout(bool drone, bool cards)
+    {
+        int layout = (drone ? 1 : 0) | (cards ? 2 : 0);
+        if (layout == _layout) return;
+        _layout = layout;
+        if (!_measured) Measure();
+        if (_rect == null || _grenadeRect == null) return;
+        // A block's slot runs from its own left end to the next block's.
+        float droneSlot = _droneRect != null ? Left(_grenadeRect, _grenadeAt) - Left(_droneRect, _droneAt) : 0;
+        // The key block is the last: the strip's right margin stays after the gun's slot.
+        float keysSlot = _keysRect != null ? _keysRect.Size.X : 0;
+        float shift = drone ? 0 : droneSlot;
+        float cut = shift + (cards ? 0 : keysSlot);
+        var size = new Vector2(_rectSize.X - cut, _rectSize.Y);
+        _rect.Size = size;
+        // Anchored at the right: the right edge stays, the centre moves by half the cut.
+        _rect.Position = new Vector2(_rectAt.X + cut * 0.5f, _rectAt.Y);
+        Place(_grenadeRect, _grenadeAt, shift);
+        Place(_gunRect, _gunAt, shift);
+        Place(_keysRect, _keysAt, shift);
+    }
+
+    private static float Left(UiRect rect, Vector2 at) => at.X - rect.Size.X * rect.Pivot.X;
+
+    private static void Place(UiRect? rect, Vector2 at, float shift)
+    {
+        if (rect != null) rect.Position = new Vector2(at.X - shift, at.Y);
+    }
+
     protected override void OnLateUpdate()
     {
         var hero = Data.Character;
         if (hero == null) return;
+
+        var droneControl = ControlBindings.Get(ControlNames.Drone);
+        bool drone = droneControl == null || droneControl.SceneObject.ActiveInHierarchy;
+        if (Drone.IsAlive() && Drone!.ActiveSelf != drone) Drone.SetActive(drone);
+        bool cards = !Data.HealthBar.IsAlive() || Data.HealthBar!.ShowsKeyCards;
+        if (Keys.IsAlive() && Keys!.ActiveSelf != cards) Keys.SetActive(cards);
+        Layout(drone, cards);
 
         float d = hero.DroneTimer;
         int state = d > 0 ? 0 : d >= DroneReadyBelow ? 1 : 2;
