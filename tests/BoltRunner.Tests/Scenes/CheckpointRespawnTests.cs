@@ -17,8 +17,10 @@ public class CheckpointRespawnTests
     [InlineData("Level_1")]
     [InlineData("Level_2")]
     [InlineData("Level_3")]
+    [InlineData("Level_4")]
     [InlineData("Level_5")]
     [InlineData("Level_6")]
+    [InlineData("Level_7")]
     [InlineData("Level_8")]
     [InlineData("Level_9")]
     public void Standing_still_after_a_respawn_at_any_checkpoint_costs_no_health(string scene)
