@@ -14,6 +14,7 @@ public class CheckpointRespawnTests
     private const float QuietSeconds = 10f;
 
     [Theory]
+    [InlineData("Tutorial")]
     [InlineData("Level_1")]
     [InlineData("Level_2")]
     [InlineData("Level_3")]
@@ -52,6 +53,8 @@ public class CheckpointRespawnTests
         game.Runtime.Scenes.SetBuildList(source.ReadBuildList());
         Data.LastCheckPoint = checkpoint;
         Data.LastCheckPoint_Health = 3;
+        // Every tutorial checkpoint lies past the lessons: reaching one has marked them done.
+        if (scene == "Tutorial" && checkpoint != -1) Prefs.SetInt(PrefKeys.Tutorial_Done, 1);
         game.Runtime.Scenes.LoadNow(scene);
         return game;
     }
