@@ -45,6 +45,9 @@ public class UIController : Component
     public int Shoot_Degree = -1;
 
     private const float TapSeconds = 0.25f;
+    /// <summary>How long the boss panel stays up, emptied, after the boss's death.</summary>
+    public const float DeadBossPanelSeconds = 2.5f;
+    private float _bossDeadSeconds;
     private int _shownGranades = int.MinValue;
 
     protected override void OnFirstFrame()
@@ -193,9 +196,11 @@ public class UIController : Component
             SetActive(BossPanel, false);
             return;
         }
-        SetActive(BossPanel, true);
         // A dead boss's object may be gone; its fields stay readable.
         var boss = Data.ActiveBoss;
+        // The emptied bar stays a moment after the death, then gives the top of the screen back.
+        _bossDeadSeconds = boss != null && boss.Health <= 0 ? _bossDeadSeconds + Time.DeltaTime : 0;
+        SetActive(BossPanel, _bossDeadSeconds < DeadBossPanelSeconds);
         if (boss == null) return;
         var music = AudioManager.instance.IsAlive() ? AudioManager.instance!.audioSource : null;
         if (boss.Health <= 0)

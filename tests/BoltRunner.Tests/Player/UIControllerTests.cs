@@ -134,6 +134,28 @@ public class UIControllerTests
     }
 
     [Fact]
+    public void After_the_boss_death_the_emptied_bar_stays_a_moment_then_goes_and_a_new_fight_brings_it_back()
+    {
+        using var game = PlayerRig.NewGame();
+        var (_, ui) = Setup(game);
+        var boss = new TestBoss();
+        game.Add("Boss", boss);
+        boss.MaxHealth = 10;
+        boss.Health = 0;
+        Data.ActiveBoss = boss;
+        Data.BossTime = true;
+        game.TickSeconds(UIController.DeadBossPanelSeconds - 0.2f);
+        Assert.True(ui.BossPanel!.ActiveSelf);
+        game.TickSeconds(0.4f);
+        Assert.False(ui.BossPanel.ActiveSelf);
+        // The fight's flag is still on; only a living boss shows its bar again.
+        Assert.True(Data.BossTime);
+        boss.Health = 5;
+        game.Tick();
+        Assert.True(ui.BossPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void The_boss_fight_swaps_the_music_and_the_boss_death_swaps_it_back()
     {
         using var game = PlayerRig.NewGame();
