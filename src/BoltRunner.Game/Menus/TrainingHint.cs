@@ -14,6 +14,8 @@ public class TrainingHint : Component
 {
     public const string CardSprite = "hud/hint_card";
     public static readonly Vector2 CardSize = new(600, 196);
+    /// <summary>A sign that names no controls (a heading and a line) has the lower card, without the empty key rows.</summary>
+    public static readonly Vector2 PlainCardSize = new(600, 124);
     private static readonly Color TitleColour = Color.FromHex("#f5f6fa");
     private static readonly Color KeyColour = Color.FromHex("#f6c945");
     private static readonly Color PadColour = Color.FromHex("#48dbfb");
@@ -118,7 +120,8 @@ public class TrainingHint : Component
         if (!Data.Character.IsAlive()) return false;
         var hero = Data.Character!.Transform.Position;
         float cx = sign.X + CardOffset.X, cy = sign.Y + CardOffset.Y;
-        float hw = CardSize.X * 0.5f / scale + HeroHalfSize.X, hh = CardSize.Y * 0.5f / scale + HeroHalfSize.Y;
+        var size = _cardRect!.Size;
+        float hw = size.X * 0.5f / scale + HeroHalfSize.X, hh = size.Y * 0.5f / scale + HeroHalfSize.Y;
         return MathF.Abs(hero.X - cx) < hw && MathF.Abs(hero.Y - cy) < hh;
     }
 
@@ -155,11 +158,20 @@ public class TrainingHint : Component
     private void BuildCard()
     {
         var card = new SceneObject(SceneObject.Name + " Card");
-        _cardRect = card.AddComponent(new UiRect { Size = CardSize });
+        bool plain = Actions.Length == 0;
+        _cardRect = card.AddComponent(new UiRect { Size = plain ? PlainCardSize : CardSize });
         card.AddComponent(new UiImage { Sprite = CardSprite });
         bool twoLines = Text.Length > 0;
-        Line(card, "Title", new Vector2(0, twoLines ? 56 : 44), Title, 44, TitleColour);
-        if (twoLines) Line(card, "Text", new Vector2(0, 8), Text, 28, TitleColour.WithAlpha(0.85f));
+        if (plain)
+        {
+            Line(card, "Title", new Vector2(0, twoLines ? 20 : 0), Title, 44, TitleColour);
+            if (twoLines) Line(card, "Text", new Vector2(0, -28), Text, 28, TitleColour.WithAlpha(0.85f));
+        }
+        else
+        {
+            Line(card, "Title", new Vector2(0, twoLines ? 56 : 44), Title, 44, TitleColour);
+            if (twoLines) Line(card, "Text", new Vector2(0, 8), Text, 28, TitleColour.WithAlpha(0.85f));
+        }
         KeysLabel = Line(card, "Keys", new Vector2(0, twoLines ? -38 : -10), "", 32, KeyColour);
         PadLabel = Line(card, "Pad", new Vector2(0, twoLines ? -74 : -56), "", 30, PadColour);
         card.Transform.SetParent(Canvas!.Transform, worldPositionStays: false);

@@ -239,6 +239,23 @@ public class TutorialTests
         Assert.Equal(clear, title.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData("Walk Sign", false)]
+    [InlineData("Course Sign", true)]
+    public void A_sign_naming_no_controls_has_the_lower_card_with_its_lines_inside(string name, bool plain)
+    {
+        using var game = LoadTutorial();
+        var sign = game.Runtime.Find(name)!.GetComponent<TrainingHint>()!;
+        var card = sign.Card!.GetComponent<UiRect>()!;
+        Assert.Equal(plain ? TrainingHint.PlainCardSize : TrainingHint.CardSize, card.Size);
+        foreach (var line in new[] { "Title", "Text" })
+        {
+            var rect = sign.Card.Transform.Find(line)!.SceneObject.GetComponent<UiRect>()!;
+            Assert.InRange(rect.Position.Y + rect.Size.Y / 2, -card.Size.Y / 2, card.Size.Y / 2);
+            Assert.InRange(rect.Position.Y - rect.Size.Y / 2, -card.Size.Y / 2, card.Size.Y / 2);
+        }
+    }
+
     [Fact]
     public void Bringing_the_first_robot_down_fades_the_shoot_hints_even_before_they_were_shown()
     {
