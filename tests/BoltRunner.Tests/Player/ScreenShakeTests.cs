@@ -178,9 +178,12 @@ public class ScreenShakeTests
 
     [Theory]
     [InlineData(Boss1Templates.Boss1, "Enter")]
+    [InlineData(Boss2Templates.Boss2, "Enter")]
     [InlineData(Boss3Templates.Boss3, "Open")]
     [InlineData(Boss5Templates.Boss5, "Wake")]
+    [InlineData(Boss7Templates.Boss7, "Enter")]
     [InlineData(Boss8Templates.Boss8, "Enter")]
+    [InlineData(Boss9Templates.Boss9, "Enter")]
     public void A_boss_landing_in_its_entrance_shakes_the_view_once(string template, string entrance)
     {
         var (game, cam, _, rig) = Rig();

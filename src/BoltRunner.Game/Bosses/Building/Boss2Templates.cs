@@ -42,6 +42,7 @@ public static class Boss2Templates
         root.AddComponent(boss);
         root.AddComponent(new BoxCollider2D { Size = Size });
         var animator = root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Vector2.Zero);
@@ -103,6 +104,7 @@ public static class Boss2Templates
             .Rotation("Rig/Cannon", 0, 14f).Rotation("Rig/Cannon", 0.9f, -6f).Rotation("Rig/Cannon", 1.2f, 0f)
             .Position("Rig", 0.9f, Vector2.Zero).Position("Rig", 1.0f, new Vector2(0.07f, 0)).Position("Rig", 1.1f, new Vector2(-0.07f, 0))
             .Position("Rig", 1.2f, new Vector2(0.03f, 0)).Position("Rig", 1.3f, Vector2.Zero)
+            .Event(0.9f, nameof(ViewShake.Shake))
             .Build();
         var idle = AnimationClip.Create("Gunner Idle", 1.4f, loop: true)
             .Position("Rig/Body", 0, body).Position("Rig/Body", 0.7f, body + new Vector2(0, 0.04f)).Position("Rig/Body", 1.4f, body)

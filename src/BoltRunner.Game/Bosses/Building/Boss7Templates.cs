@@ -56,6 +56,7 @@ public static class Boss7Templates
         root.AddComponent(new BoxCollider2D { Size = Size });
         root.AddComponent(new RigidBody { GravityScale = 0, FixedRotation = true, Mass = 2000f, LinearDamping = 50f, IsKinematic = true });
         root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         Sprite(root, "Legs", "bosses/sentinel_legs", LegsAt, 1);
@@ -112,6 +113,7 @@ public static class Boss7Templates
         var enter = AnimationClip.Create("Sentinel Enter", 1.5f)
             .Position("Rig", 0, Crouched).Position("Rig", 0.6f, new Vector2(0, 0.15f)).Position("Rig", 0.8f, Vector2.Zero)
             .Position("Rig", 1.0f, new Vector2(0.06f, 0)).Position("Rig", 1.1f, new Vector2(-0.06f, 0)).Position("Rig", 1.25f, Vector2.Zero)
+            .Event(1.0f, nameof(ViewShake.Shake))
             .Color("Rig/Eye", 0, Dim).Color("Rig/Eye", 0.35f, Color.White).Color("Rig/Eye", 0.5f, Dim).Color("Rig/Eye", 0.75f, Color.White)
             .Rotation("Rig/Gun", 0, 30f).Rotation("Rig/Gun", 0.9f, -8f).Rotation("Rig/Gun", 1.2f, 0f)
             .Build();

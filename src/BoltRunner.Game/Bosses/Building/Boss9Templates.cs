@@ -54,6 +54,7 @@ public static class Boss9Templates
         root.AddComponent(new BoxCollider2D { Size = Size });
         root.AddComponent(new RigidBody { GravityScale = 0, FixedRotation = true, Mass = 2000f, LinearDamping = 50f, IsKinematic = true });
         root.AddComponent(new Animator { Controller = MainController });
+        root.AddComponent(BossArenaTemplates.LandingShake());
         root.AddComponent(new AudioSource { Volume = 0.8f });
 
         var rig = Child(root, "Rig", Raised);
@@ -94,6 +95,7 @@ public static class Boss9Templates
         // It sinks out of the citadel's roof into place, flickering awake.
         var enter = AnimationClip.Create("Core Enter", 1.8f)
             .Position("Rig", 0, Raised).Position("Rig", 1.2f, new Vector2(0, -0.25f)).Position("Rig", 1.5f, new Vector2(0, 0.1f)).Position("Rig", 1.8f, Vector2.Zero)
+            .Event(1.2f, nameof(ViewShake.Shake))
             .Color("Rig/Body", 0, Dim).Color("Rig/Body", 1.2f, Dim).Color("Rig/Body", 1.3f, Color.White).Color("Rig/Body", 1.4f, Dim).Color("Rig/Body", 1.5f, Color.White)
             .Build();
         var b = AnimatorController.Create("Reactor Core")
