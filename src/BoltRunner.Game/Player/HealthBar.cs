@@ -30,15 +30,6 @@ public class HealthBar : Component
         onKeyChange();
     }
 
-    /// <summary>A key card anywhere in the scene, placed inactive or not.</summary>
-    public static bool SceneHasKeyCards()
-    {
-        var objects = RuntimeNow.Objects;
-        for (int i = 0; i < objects.Count; i++)
-            if (!objects[i].IsDestroyed && objects[i].GetComponent<GetKey>() != null) return true;
-        return false;
-    }
-
     public void onHealthChange()
     {
         if (!Data.Character.IsAlive()) return;

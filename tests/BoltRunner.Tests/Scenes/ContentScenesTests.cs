@@ -99,7 +99,8 @@ public class ContentScenesTests
         game.Tick(5);
         var bar = Data.HealthBar;
         if (bar == null) return;
-        bool cards = HealthBar.SceneHasKeyCards();
+        // A key card anywhere in the scene, placed inactive or not.
+        bool cards = game.Runtime.Objects.Any(o => !o.IsDestroyed && o.GetComponent<GetKey>() != null);
         Assert.Equal(scene != "Tutorial", cards);
         Assert.Equal(cards, bar.ShowsKeyCards);
         Assert.Equal(cards, bar.Key0!.ActiveInHierarchy);
