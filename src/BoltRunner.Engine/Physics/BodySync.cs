@@ -113,6 +113,9 @@ internal sealed class BodySync
             link.RefreshFilters();
             // Probes and listeners live in no body: the trigger pass tests them by query.
             var owner = !link.OutOfEngine && c.IsActiveAndEnabled ? ResolveOwner(link) : null;
+            // Switched off together with its body (a copy parked in a pool): the fixtures stay on the body, which takes
+            // no part in anything while it is off, so switching both back on builds nothing.
+            if (owner == null && link.Owner is { IsStatic: false, Removed: false, Body: { Enabled: false } } && !link.OutOfEngine) continue;
             if (owner != link.Owner)
             {
                 Detach(link);

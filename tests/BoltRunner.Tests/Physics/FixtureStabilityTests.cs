@@ -61,4 +61,41 @@ public class FixtureStabilityTests
         Assert.InRange(min.X, -2.02f, -1.98f); // polygons carry a skin of about 0.01
         Assert.InRange(max.X, -0.02f, 0.02f);
     }
+
+    /// <summary>A crate switched off with its body and back on somewhere else (a pooled copy): it builds nothing, lands
+    /// on the floor there, and a trigger area hears it leave and come back; a collider switched off alone still leaves
+    /// the body.</summary>
+    [Fact]
+    public void A_collider_switched_off_with_its_body_keeps_its_fixtures_and_works_again_when_back()
+    {
+        using var game = new TestGame();
+        PhysicsFixtures.Ground(game, topY: 0, width: 80);
+        var zone = PhysicsFixtures.Box(game, "Zone", new Vector2(20, 2), new Vector2(4, 3), trigger: true); // clear of the floor
+        var heard = zone.AddComponent(new TriggerRecorder { RecordNames = false });
+        var crate = PhysicsFixtures.Box(game, "Crate", new Vector2(0, 3), Vector2.One, new RigidBody());
+        game.TickSeconds(1f);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        int built = game.Runtime.Physics.FixtureBuilds;
+
+        long bytes = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            crate.SetActive(false);
+            game.Tick();
+            crate.Transform.LocalPosition = new Vector3(round % 2 == 0 ? 20 : 0, 3, 0);
+            crate.SetActive(true);
+            game.TickSeconds(1f);
+            if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0.5f, crate.Transform.Position.Y, 1); // it stands on the floor again, not in it
+        }
+        Assert.Equal(built, game.Runtime.Physics.FixtureBuilds);
+        Assert.Equal(0, bytes);
+        Assert.Equal((3, 3), (heard.Enters, heard.Exits)); // it was in the zone in rounds 0, 2 and 4, and left each time
+
+        // The collider alone switched off: the body goes on without it and falls through the floor.
+        crate.GetComponent<BoxCollider2D>()!.Enabled = false;
+        game.TickSeconds(0.5f);
+        Assert.True(crate.Transform.Position.Y < 0);
+    }
 }
