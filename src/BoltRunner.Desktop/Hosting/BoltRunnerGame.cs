@@ -96,6 +96,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     private int _mostDrawCalls;
     private long _framesDrawn;
     private readonly Stopwatch _sinceFirstFrame = new();
+    private long _allocatedAtHalf;
+    private long _halfFrame;
     private long _allocatedAtFrame60;
     private double _soundMilliseconds;
 
@@ -770,6 +772,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         _framesDrawn++;
         _bench?.EndFrame(sceneCalls + 1, _batch.QuadsDrawn);
         if (_frame == 60) _allocatedAtFrame60 = GC.GetAllocatedBytesForCurrentThread();
+        // The second half of a capped run: past the first uses of every pooled copy, the steady state.
+        if (_options.Frames is int cap && _frame == Math.Max(61, cap / 2)) { _allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread(); _halfFrame = _frame; }
 
         if (!_firstFrameLogged)
         {
@@ -783,7 +787,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         if (_finishing)
         {
             long perFrame = _frame > 61 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFrame60) / (_frame - 61) : 0;
-            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60; {sceneCalls + 1} draw calls in the last frame, {_mostDrawCalls} at most; {_framesDrawn} frames drawn in {_sinceFirstFrame.Elapsed.TotalSeconds:0.00} s.");
+            long perFrameLate = _halfFrame > 0 && _frame > _halfFrame + 1 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHalf) / (_frame - _halfFrame - 1) : perFrame;
+            Log.Info($"Ran {_frame} frames; {GC.CollectionCount(0) - _gen0AtFirstFrame} gen-0 collections after the first frame; {perFrame} bytes allocated a frame after frame 60, {perFrameLate} in the second half; {sceneCalls + 1} draw calls in the last frame, {_mostDrawCalls} at most; {_framesDrawn} frames drawn in {_sinceFirstFrame.Elapsed.TotalSeconds:0.00} s.");
             SaveScreenshots();
             _bench?.Report(Console.Out, _sinceStart.Elapsed);
             _recorder?.Dispose();

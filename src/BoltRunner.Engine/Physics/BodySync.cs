@@ -136,8 +136,7 @@ internal sealed class BodySync
             var relative = link.ComputeRelative(owner);
             if (geometry || (!ColliderLink.Near(relative, link.Relative, tolerance) && !link.SameShape(relative, tolerance)))
             {
-                link.Rebuild(relative);
-                FixtureBuilds++;
+                if (link.Rebuild(relative)) FixtureBuilds++;
                 owner.ApplyMass();
             }
             link.SyncedGeometryVersion = c.GeometryVersion;
@@ -167,6 +166,7 @@ internal sealed class BodySync
             var link = _colliders[i];
             if (link.Owner != pb) continue;
             link.Fixtures.Clear();
+            link.DropSpare();
             link.FixtureStamp++;
             link.HasRelative = false;
             link.Owner = null;
@@ -212,6 +212,7 @@ internal sealed class BodySync
         owner.ColliderCount--;
         if (owner.IsStatic && owner.ColliderCount <= 0)
         {
+            link.DropSpare(); // its fixtures leave the world with the holder
             if (owner.Body != null) _world.Remove(owner.Body);
             owner.Body = null;
             owner.Removed = true;

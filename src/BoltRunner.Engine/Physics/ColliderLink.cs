@@ -171,10 +171,112 @@ internal sealed class ColliderLink
     {
         FixtureStamp++;
         var body = Owner?.Body;
+        // The set leaves whole, kept for the next build on the same body with the same shape (a collider switched off
+        // and on again, a crouch switching outlines back): re-adding it builds nothing. Terrain is not kept.
+        bool keep = body != null && Fixtures.Count > 0 && HasRelative && Collider is not OutlineCollider2D;
+        if (keep) KeepAsSpare(body!);
         for (int i = 0; i < Fixtures.Count; i++)
             if (body != null && Fixtures[i].Body == body) body.Remove(Fixtures[i]);
         Fixtures.Clear();
         HasRelative = false;
+    }
+
+    // ------------------------------------------------------------ one spare set of fixtures
+
+    // What the current fixtures were built from, and the same for the spare set.
+    private int _builtGeometry, _spareGeometry;
+    private bool _builtTrigger, _spareTrigger;
+    private Matrix3x2 _builtRelative, _spareRelative;
+    private Vector2[]? _builtPoints, _sparePoints;
+    private int[]? _builtPathLengths, _sparePathLengths;
+    private int _builtPointCount = -1, _sparePointCount = -1;
+    private readonly List<Fixture> _spare = new();
+    private readonly List<Fixture> _swap = new();
+    private Body? _spareBody;
+
+    private void KeepAsSpare(Body body)
+    {
+        _spare.Clear();
+        _spare.AddRange(Fixtures);
+        _spareBody = body;
+        _spareGeometry = _builtGeometry;
+        _spareTrigger = _builtTrigger;
+        _spareRelative = _builtRelative;
+        (_sparePoints, _builtPoints) = (_builtPoints, _sparePoints);
+        (_sparePathLengths, _builtPathLengths) = (_builtPathLengths, _sparePathLengths);
+        _sparePointCount = _builtPointCount;
+    }
+
+    /// <summary>Forgets the spare set (its body left the world).</summary>
+    public void DropSpare()
+    {
+        _spare.Clear();
+        _spareBody = null;
+    }
+
+    /// <summary>Puts the spare set back on the body when it was built from the shape wanted now; the current set becomes the spare.</summary>
+    private bool TakeSpare(Body body, in Matrix3x2 relative)
+    {
+        var c = Collider;
+        if (_spareBody != body || _spare.Count == 0 || _spareTrigger != c.IsTrigger || !Near(relative, _spareRelative, 1e-5f)) return false;
+        if (_spareGeometry != c.GeometryVersion && !(c is PolygonCollider2D polygon && SamePaths(polygon))) return false;
+        bool keepCurrent = Fixtures.Count > 0 && HasRelative;
+        for (int i = 0; i < Fixtures.Count; i++)
+            if (Fixtures[i].Body == body) body.Remove(Fixtures[i]);
+        _swap.Clear();
+        if (keepCurrent) _swap.AddRange(Fixtures);
+        Fixtures.Clear();
+        Fixtures.AddRange(_spare);
+        _spare.Clear();
+        _spare.AddRange(_swap);
+        _swap.Clear();
+        _spareBody = _spare.Count > 0 ? body : null;
+        (_spareGeometry, _builtGeometry) = (_builtGeometry, c.GeometryVersion);
+        (_spareTrigger, _builtTrigger) = (_builtTrigger, _spareTrigger);
+        (_spareRelative, _builtRelative) = (_builtRelative, _spareRelative);
+        (_sparePoints, _builtPoints) = (_builtPoints, _sparePoints);
+        (_sparePathLengths, _builtPathLengths) = (_builtPathLengths, _sparePathLengths);
+        (_sparePointCount, _builtPointCount) = (_builtPointCount, _sparePointCount);
+        for (int i = 0; i < Fixtures.Count; i++)
+        {
+            var f = Fixtures[i];
+            body.Add(f);
+            f.Friction = c.Friction;
+            f.Restitution = c.Bounciness;
+        }
+        FixtureStamp++;
+        return true;
+    }
+
+    private static int CopyPaths(PolygonCollider2D polygon, ref Vector2[]? points, ref int[]? lengths)
+    {
+        int total = 0;
+        for (int p = 0; p < polygon.PathCount; p++) total += polygon.GetPath(p).Length;
+        if (points == null || points.Length < total) points = new Vector2[Math.Max(total, 8)];
+        if (lengths == null || lengths.Length < polygon.PathCount) lengths = new int[Math.Max(polygon.PathCount, 2)];
+        int at = 0;
+        for (int p = 0; p < polygon.PathCount; p++)
+        {
+            var path = polygon.GetPath(p);
+            path.CopyTo(points, at);
+            lengths[p] = path.Length;
+            at += path.Length;
+        }
+        return polygon.PathCount;
+    }
+
+    private bool SamePaths(PolygonCollider2D polygon)
+    {
+        if (_sparePointCount != polygon.PathCount || _sparePoints == null || _sparePathLengths == null) return false;
+        int at = 0;
+        for (int p = 0; p < polygon.PathCount; p++)
+        {
+            var path = polygon.GetPath(p);
+            if (_sparePathLengths[p] != path.Length) return false;
+            if (!path.AsSpan().SequenceEqual(_sparePoints.AsSpan(at, path.Length))) return false;
+            at += path.Length;
+        }
+        return true;
     }
 
     public (Vector2 Min, Vector2 Max) WorldBounds()
@@ -259,14 +361,25 @@ internal sealed class ColliderLink
         return false;
     }
 
-    /// <summary>Replaces the fixtures with ones built from the collider's shape seen through <paramref name="relative"/>.</summary>
-    public void Rebuild(Matrix3x2 relative)
+    /// <summary>Replaces the fixtures with ones built from the collider's shape seen through <paramref name="relative"/>
+    /// (false: the spare set was that shape and went back on instead).</summary>
+    public bool Rebuild(Matrix3x2 relative)
     {
-        RemoveFixtures();
         var body = Owner!.Body!;
         var c = Collider;
+        if (TakeSpare(body, relative))
+        {
+            Relative = relative;
+            HasRelative = true;
+            return false;
+        }
+        RemoveFixtures();
         Relative = relative;
         HasRelative = true;
+        _builtGeometry = c.GeometryVersion;
+        _builtTrigger = c.IsTrigger;
+        _builtRelative = relative;
+        _builtPointCount = c is PolygonCollider2D built ? CopyPaths(built, ref _builtPoints, ref _builtPathLengths) : -1;
         switch (c)
         {
             case BoxCollider2D box:
@@ -313,6 +426,7 @@ internal sealed class ColliderLink
                 }
                 break;
         }
+        return true;
     }
 
     /// <summary>

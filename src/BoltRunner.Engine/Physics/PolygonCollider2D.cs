@@ -10,15 +10,21 @@ public sealed class PolygonCollider2D : Collider2D
     public int PathCount => _paths.Count;
     public int ShapeVersion { get; private set; }
 
+    /// <summary>The outline as kept (a later <see cref="SetPath"/> may write over it: copy it to keep it).</summary>
     public Vector2[] GetPath(int index) => _paths[index];
 
     public void SetPath(int index, Vector2[] points)
     {
         if (points.Length < 3) throw new ArgumentException("A collider outline needs at least three points.", nameof(points));
         if (index < 0) throw new ArgumentOutOfRangeException(nameof(index));
-        var copy = (Vector2[])points.Clone();
-        while (_paths.Count <= index) _paths.Add(copy);
-        _paths[index] = copy;
+        // An outline of the same length is copied over the one kept (a crouch switching outlines builds nothing).
+        if (index < _paths.Count && _paths[index].Length == points.Length) points.CopyTo(_paths[index], 0);
+        else
+        {
+            var copy = (Vector2[])points.Clone();
+            while (_paths.Count <= index) _paths.Add(copy);
+            _paths[index] = copy;
+        }
         ShapeVersion++;
         GeometryChanged();
     }

@@ -98,4 +98,51 @@ public class FixtureStabilityTests
         game.TickSeconds(0.5f);
         Assert.True(crate.Transform.Position.Y < 0);
     }
+
+    /// <summary>The two shapes a collider goes back and forth between are built once each: a collider switched off and
+    /// on on a live body, and an outline switched between two (a crouch). Each time the body stands as the shape says.</summary>
+    [Theory]
+    [InlineData("collider off and on")]
+    [InlineData("outline switched back")]
+    public void A_shape_a_collider_goes_back_to_is_not_built_again(string change)
+    {
+        using var game = new TestGame();
+        PhysicsFixtures.Ground(game, topY: 0, width: 80);
+        var crate = new SceneObject("Crate");
+        crate.Transform.LocalPosition = new Vector3(0, 2, 0);
+        crate.AddComponent(new RigidBody { FixedRotation = true });
+        var tall = new[] { new Vector2(-0.5f, -1f), new Vector2(0.5f, -1f), new Vector2(0.5f, 1f), new Vector2(-0.5f, 1f) };
+        var low = new[] { new Vector2(-0.5f, -1f), new Vector2(0.5f, -1f), new Vector2(0.5f, -0.2f), new Vector2(-0.5f, -0.2f) };
+        var outline = crate.AddComponent(new PolygonCollider2D());
+        outline.SetPath(0, tall);
+        game.Add(crate);
+        game.TickSeconds(1f);
+        Assert.Equal(1f, crate.Transform.Position.Y, 1); // its outline's foot is 1 below its centre
+
+        long bytes = 0;
+        int builtAfterFirstRound = -1;
+        for (int round = 0; round < 6; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (change == "collider off and on")
+            {
+                outline.Enabled = false;
+                game.TickSeconds(0.25f);
+                Assert.True(crate.Transform.Position.Y < 0.9f); // nothing holds it up while its collider is off
+                crate.Transform.LocalPosition = new Vector3(0, 2, 0);
+                crate.GetComponent<RigidBody>()!.Velocity = Vector2.Zero;
+                outline.Enabled = true;
+            }
+            else outline.SetPath(0, round % 2 == 0 ? low : tall);
+            game.TickSeconds(1f);
+            if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1) builtAfterFirstRound = game.Runtime.Physics.FixtureBuilds;
+            // Standing on its outline's foot either way (the low outline's foot is where the tall one's was).
+            Assert.Equal(1f, crate.Transform.Position.Y, 1);
+            var (min, max) = outline.Bounds;
+            Assert.Equal(change == "outline switched back" && round % 2 == 0 ? 0.8f : 2f, max.Y - min.Y, 1);
+        }
+        Assert.Equal(builtAfterFirstRound, game.Runtime.Physics.FixtureBuilds);
+        Assert.Equal(0, bytes);
+    }
 }
