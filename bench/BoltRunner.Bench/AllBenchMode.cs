@@ -114,6 +114,14 @@ public sealed class AllBenchMode : IBenchMode
                 _figures[$"host.{scene}.bytes_per_frame"] = run.BytesPerFrame.ToString(C);
             }
 
+            // The steady state: the second half of a longer run, past the first use of every pooled copy.
+            foreach (var scene in new[] { "MainMenu", _figures.GetValueOrDefault("level.heaviest") ?? "Level_1" })
+            {
+                var run = host.Run(data, "--scene", scene, "--frames", "1800", "--mute");
+                Console.WriteLine(string.Create(C, $"  {scene,-10} 1800 frames: {run.BytesPerFrameLate} bytes allocated a frame in the second half"));
+                _figures[$"steady.{scene}.bytes_per_frame"] = run.BytesPerFrameLate.ToString(C);
+            }
+
             // Played at its real pace (a replay of no input is throttled like play): frames shown a second.
             var level = _figures.GetValueOrDefault("level.heaviest") ?? "Level_1";
             var script = Path.Combine(data, "idle.txt");
@@ -149,6 +157,9 @@ public sealed class AllBenchMode : IBenchMode
         Row($"{level}, all enemies awake, warm (best of 3 × 3, each after 4 s of play)", "level.warm", "x", 300);
         Row("bytes a frame: the level warm (spawns included)", "level.bytes_per_frame", "B", null);
         Row("bytes a frame: 200-robot sim, frames without a spawn", "sim.bytes_per_frame_quiet", "B", null);
+        Row("bytes a frame: the level warm, after its first frame", "level.bytes_per_later_frame", "B", null);
+        foreach (var key in _figures.Keys.Where(k => k.StartsWith("steady.", StringComparison.Ordinal)).ToList())
+            Row($"bytes a frame: host, {key[7..^16]}, second half of 1800 frames", key, "B", null);
         foreach (var key in _figures.Keys.Where(k => k.StartsWith("host.", StringComparison.Ordinal) && k.EndsWith(".bytes_per_frame", StringComparison.Ordinal)).ToList())
             Row($"bytes a frame: host, {key[5..^16]}", key, "B", null);
         foreach (var key in _figures.Keys.Where(k => k.StartsWith("host.", StringComparison.Ordinal) && k.EndsWith(".draw_calls", StringComparison.Ordinal)).ToList())

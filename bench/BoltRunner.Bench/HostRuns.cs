@@ -85,6 +85,7 @@ public sealed partial class HostRuns
         public double FirstFrameMs => Number(FirstFrame(), StdErr);
         public double MostDrawCalls => Number(MostCalls(), StdErr);
         public double BytesPerFrame => Number(Bytes(), StdErr);
+        public double BytesPerFrameLate => Number(LateBytes(), StdErr);
         public double FramesDrawn => Number(Drawn(), StdErr, 1);
         public double DrawnSeconds => Number(Drawn(), StdErr, 2);
         public string Timeline => StartupLine().Match(StdErr) is { Success: true } m ? m.Groups[1].Value : "";
@@ -101,6 +102,8 @@ public sealed partial class HostRuns
         private static partial Regex MostCalls();
         [GeneratedRegex(@"(-?\d+) bytes allocated a frame after frame 60")]
         private static partial Regex Bytes();
+        [GeneratedRegex(@"(-?\d+) in the second half")]
+        private static partial Regex LateBytes();
         [GeneratedRegex(@"(\d+) frames drawn in ([\d.,]+) s")]
         private static partial Regex Drawn();
         [GeneratedRegex(@"Start-up \(ms after the process started\): (.*)\.")]
