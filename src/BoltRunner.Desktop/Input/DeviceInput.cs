@@ -110,6 +110,7 @@ public sealed class DeviceInput
         Set(PadInput.A, b.A); Set(PadInput.B, b.B); Set(PadInput.X, b.X); Set(PadInput.Y, b.Y);
         Set(PadInput.LeftShoulder, b.LeftShoulder); Set(PadInput.RightShoulder, b.RightShoulder);
         Set(PadInput.Start, b.Start); Set(PadInput.Back, b.Back);
+        Set(PadInput.LeftStickPress, b.LeftStick); Set(PadInput.RightStickPress, b.RightStick);
         Set(PadInput.DPadLeft, d.Left); Set(PadInput.DPadRight, d.Right); Set(PadInput.DPadUp, d.Up); Set(PadInput.DPadDown, d.Down);
         Pad[(int)PadInput.LeftTrigger] = state.Triggers.Left > ControlMap.TriggerThreshold;
         Pad[(int)PadInput.RightTrigger] = state.Triggers.Right > ControlMap.TriggerThreshold;

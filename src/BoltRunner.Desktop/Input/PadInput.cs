@@ -8,4 +8,5 @@ public enum PadInput
     DPadLeft, DPadRight, DPadUp, DPadDown,
     StickLeft, StickRight, StickUp, StickDown,
     Start, Back,
+    LeftStickPress, RightStickPress,
 }

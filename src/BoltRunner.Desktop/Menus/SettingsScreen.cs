@@ -174,9 +174,9 @@ public sealed class SettingsScreen
         }
         if (_row != ResetRow && (input.KeyPressed(Key.Backspace) || input.PadPressed(PadInput.X)))
         {
-            _settings.Bindings.ClearSlot(ActionAt(_row), DeviceOf(_col), SlotOf(_col));
-            _message = "";
-            _changed();
+            var refused = _settings.Bindings.Clear(ActionAt(_row), DeviceOf(_col), SlotOf(_col));
+            _message = refused != null ? refused + "." : "";
+            if (refused == null) _changed();
         }
     }
 
@@ -248,10 +248,18 @@ public sealed class SettingsScreen
         if (input.KeyPressed(Key.Enter) || input.PadPressed(PadInput.A))
         {
             var from = _clash!.Owner!.Value;
-            if (_pendingPad != null) _settings.Bindings.Assign(action, SlotOf(_col), _pendingPad.Value, takeFromOther: true);
-            else _settings.Bindings.Assign(action, SlotOf(_col), _pendingKey, takeFromOther: true);
-            _message = $"Moved from {ActionNames.Of(from)} to {ActionNames.Of(action)}.";
+            var b = _settings.Bindings;
+            var replacedKey = b.KeyAt(action, SlotOf(_col));
+            var replacedPad = b.PadAt(action, SlotOf(_col));
+            var refused = _pendingPad != null
+                ? b.Assign(action, SlotOf(_col), _pendingPad.Value, takeFromOther: true)
+                : b.Assign(action, SlotOf(_col), _pendingKey, takeFromOther: true);
             _clash = null;
+            if (refused != null) { _message = refused.Reason + "."; return; }
+            _message = $"Moved from {ActionNames.Of(from)} to {ActionNames.Of(action)}.";
+            // Its only input was taken: it got the one that was replaced, say so.
+            if (_pendingPad != null && replacedPad != null && b.HasPad(from, replacedPad.Value)) _message += $" {ActionNames.Of(from)} is now on {PadLabels.Name(replacedPad.Value)}.";
+            else if (_pendingPad == null && replacedKey != Key.None && b.HasKey(from, replacedKey)) _message += $" {ActionNames.Of(from)} is now on {KeyLabels.Name(replacedKey)}.";
             _changed();
         }
     }

@@ -8,6 +8,8 @@ namespace BoltRunner.Desktop.Settings;
 /// Which keys (physical positions, named as on a US keyboard) and gamepad inputs do each action, a few
 /// slots each. An input belongs to one action at a time: a clash is reported and only a deliberate
 /// <see cref="Assign"/> with <c>takeFromOther</c> moves it. Esc and F11 stay the host's (pause, fullscreen).
+/// Rebinding never leaves an action without an input on a device it had one on: a move swaps the
+/// replaced input to the old owner, and <see cref="Clear"/> keeps the last one.
 /// </summary>
 public sealed class ActionBindings
 {
@@ -45,6 +47,8 @@ public sealed class ActionBindings
         b.SetPad(PlayerAction.Shoot90, PadInput.RightShoulder);
         b.SetPad(PlayerAction.Grenade, PadInput.LeftShoulder);
         b.SetPad(PlayerAction.Drone, PadInput.RightTrigger);
+        b.SetPad(PlayerAction.FastForward, PadInput.LeftStickPress);
+        b.SetPad(PlayerAction.SlowMotion, PadInput.RightStickPress);
         b.SetPad(PlayerAction.Pause, PadInput.Start, PadInput.Back);
         return b;
     }
@@ -99,7 +103,18 @@ public sealed class ActionBindings
     {
         var clash = ClashFor(action, key);
         if (clash != null && (clash.Owner == null || !takeFromOther)) return clash;
-        if (clash != null) RemoveKey(clash.Owner!.Value, key);
+        var replaced = _keys[(int)action, slot];
+        if (clash != null)
+        {
+            var owner = clash.Owner!.Value;
+            bool last = owner != PlayerAction.Pause && KeyCount(owner) == 1;
+            // Taking an action's only key would leave it unplayable: it gets the key being replaced instead.
+            if (last && replaced == Key.None)
+                return new BindingClash(owner, $"{KeyLabels.Name(key)} is the only key of {ActionNames.Of(owner)}; give it another key first");
+            int ownerSlot = SlotOf(owner, key);
+            RemoveKey(owner, key);
+            if (last) _keys[(int)owner, ownerSlot] = replaced;
+        }
         // The same key twice on one action would only waste a slot.
         RemoveKey(action, key);
         _keys[(int)action, slot] = key;
@@ -110,12 +125,66 @@ public sealed class ActionBindings
     {
         var clash = ClashFor(action, input);
         if (clash != null && !takeFromOther) return clash;
-        if (clash != null) RemovePad(clash.Owner!.Value, input);
+        var replaced = _pad[(int)action, slot];
+        if (clash != null)
+        {
+            var owner = clash.Owner!.Value;
+            bool last = PadCount(owner) == 1;
+            if (last && replaced == null)
+                return new BindingClash(owner, $"{PadLabels.Name(input)} is the only button of {ActionNames.Of(owner)}; give it another button first");
+            int ownerSlot = SlotOf(owner, input);
+            RemovePad(owner, input);
+            if (last) _pad[(int)owner, ownerSlot] = replaced;
+        }
         RemovePad(action, input);
         _pad[(int)action, slot] = input;
         return null;
     }
 
+    /// <summary>
+    /// The player's clear: empties the slot unless it holds the action's last input on that device (the
+    /// pause action's keys may all go, Esc always pauses). Returns why it refused, or null.
+    /// </summary>
+    public string? Clear(PlayerAction action, BindingDevice device, int slot)
+    {
+        bool keyboard = device == BindingDevice.Keyboard;
+        bool empty = keyboard ? _keys[(int)action, slot] == Key.None : _pad[(int)action, slot] == null;
+        if (empty) return null;
+        if (keyboard && action != PlayerAction.Pause && KeyCount(action) == 1)
+            return $"{ActionNames.Of(action)} needs a key; bind another one first";
+        if (!keyboard && PadCount(action) == 1)
+            return $"{ActionNames.Of(action)} needs a button; bind another one first";
+        ClearSlot(action, device, slot);
+        return null;
+    }
+
+    public int KeyCount(PlayerAction action)
+    {
+        int n = 0;
+        for (int s = 0; s < Slots; s++) if (_keys[(int)action, s] != Key.None) n++;
+        return n;
+    }
+
+    public int PadCount(PlayerAction action)
+    {
+        int n = 0;
+        for (int s = 0; s < Slots; s++) if (_pad[(int)action, s] != null) n++;
+        return n;
+    }
+
+    private int SlotOf(PlayerAction action, Key key)
+    {
+        for (int s = 0; s < Slots; s++) if (_keys[(int)action, s] == key) return s;
+        return 0;
+    }
+
+    private int SlotOf(PlayerAction action, PadInput input)
+    {
+        for (int s = 0; s < Slots; s++) if (_pad[(int)action, s] == input) return s;
+        return 0;
+    }
+
+    /// <summary>Empties a slot as it is (loading a file); the settings screen uses <see cref="Clear"/>.</summary>
     public void ClearSlot(PlayerAction action, BindingDevice device, int slot)
     {
         if (device == BindingDevice.Keyboard) _keys[(int)action, slot] = Key.None;

@@ -19,6 +19,8 @@ public static class PadLabels
         PadInput.StickRight => "Stick →",
         PadInput.StickUp => "Stick ↑",
         PadInput.StickDown => "Stick ↓",
+        PadInput.LeftStickPress => "LS click",
+        PadInput.RightStickPress => "RS click",
         _ => input.ToString(),
     };
 }

@@ -104,6 +104,49 @@ public class PauseMenuTests
         Assert.Equal(PauseAction.RestartLevel, Frame(menu, input, () => input.PointerDown = false));
     }
 
+    [Theory]
+    [InlineData(0, PauseAction.Resume)]
+    [InlineData(1, PauseAction.RestartFromCheckpoint)]
+    [InlineData(2, PauseAction.RestartLevel)]
+    [InlineData(5, PauseAction.Settings)]
+    [InlineData(6, PauseAction.MainMenu)]
+    [InlineData(7, PauseAction.Quit)]
+    public void Every_row_is_chosen_alike_by_the_mouse_the_keys_and_the_gamepad(int row, PauseAction expected)
+    {
+        // The mouse: over the row, press, release.
+        var (menu, _, input) = Open();
+        var (min, size) = menu.List.RowRect(row);
+        Frame(menu, input, () => { input.Pointer = min + size / 2; input.PointerMoved = true; });
+        Frame(menu, input, () => input.PointerDown = true);
+        Assert.Equal(expected, Frame(menu, input, () => input.PointerDown = false));
+
+        // The keys (arrows) and the pad (d-pad, then A).
+        foreach (var pad in new[] { false, true })
+        {
+            (menu, _, input) = Open();
+            var result = PauseAction.None;
+            for (int i = 0; i < row; i++)
+            {
+                Frame(menu, input, () => { if (pad) input.Pad[(int)PadInput.DPadDown] = true; else input.Keys[(int)Key.Down] = true; });
+                Frame(menu, input, () => { input.Pad[(int)PadInput.DPadDown] = false; input.Keys[(int)Key.Down] = false; });
+            }
+            Assert.Equal(row, menu.List.Selected);
+            result = Frame(menu, input, () => { if (pad) input.Pad[(int)PadInput.A] = true; else input.Keys[(int)Key.Enter] = true; });
+            Assert.Equal(expected, result);
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(Key.None, PadInput.B)]
+    [InlineData(Key.None, PadInput.Start)]
+    [InlineData(Key.None, PadInput.Back)]
+    public void Esc_or_the_pads_back_buttons_resume(Key key, PadInput? pad)
+    {
+        var (menu, _, input) = Open();
+        Assert.Equal(PauseAction.Resume, Frame(menu, input, () => { if (pad != null) input.Pad[(int)pad.Value] = true; else input.Keys[(int)key] = true; }));
+    }
+
     [Fact]
     public void Both_restarts_are_offered_by_name_and_the_checkpoint_one_only_with_a_checkpoint()
     {
