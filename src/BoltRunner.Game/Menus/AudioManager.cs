@@ -34,6 +34,8 @@ public class AudioManager : Component
         }
         if (Prefs.HasKey(PrefKeys.Music) && Prefs.GetInt(PrefKeys.Music) == 0 && audioSource != null)
             audioSource.Mute = true;
+        // The sound switch holds wherever the run starts, not only once the main menu has read it.
+        if (Prefs.HasKey(PrefKeys.Sound) && Prefs.GetInt(PrefKeys.Sound) == 0) Data.Sound = false;
     }
 
     public void Play(string[] _Names)

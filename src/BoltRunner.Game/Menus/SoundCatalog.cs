@@ -8,6 +8,8 @@ public static class SoundCatalog
     public const string MusicClip = "Level";
     public const string BossMusicClip = "Boss";
 
+    // The long ones (the death groan, the boss's arrival and fall) are a few dB down: at full level one of
+    // them alone was louder than a whole fight.
     public static readonly Entry[] Effects =
     {
         new(SoundNames.Button, 0.8f, false),
@@ -16,14 +18,14 @@ public static class SoundCatalog
         new(SoundNames.IAmReady, 0.9f, false),
         new(SoundNames.Shoot, 0.55f, false),
         new(SoundNames.Hit, 0.9f, false),
-        new(SoundNames.Damn, 1f, false),
+        new(SoundNames.Damn, 0.7f, false),
         new(SoundNames.Gun_Pickup, 0.8f, false),
         new(SoundNames.Health, 0.8f, false),
         new(SoundNames.Smoke, 0.4f, false),
         new(SoundNames.Explosion, 0.9f, false),
         new(SoundNames.Lazer_Shoot, 0.6f, false),
-        new(SoundNames.Boss_Enter_1, 1f, false),
-        new(SoundNames.Boss_Dead, 1f, false),
+        new(SoundNames.Boss_Enter_1, 0.63f, false),
+        new(SoundNames.Boss_Dead, 0.7f, false),
         new(SoundNames.Lazer_OFF, 0.8f, false),
         new(SoundNames.Door_Access_Open, 0.8f, false),
     };

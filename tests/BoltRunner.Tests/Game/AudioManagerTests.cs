@@ -144,6 +144,27 @@ public class AudioManagerTests
         Assert.Equal(muted, m.audioSource!.Mute);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Stored_sound_setting_holds_in_a_run_that_starts_in_a_level(int? stored, bool effects)
+    {
+        // No main menu has read the setting: the manager does, and no effect of the level starts.
+        using var game = new TestGame();
+        if (stored is int v) Prefs.SetInt(PrefKeys.Sound, v);
+        var m = AddManager(game, S("Jump"));
+        Assert.Equal(effects, Data.Sound);
+        var robot = new SceneObject("Robot");
+        var walk = robot.AddComponent(new AudioSource { Clip = new AudioClip("walk", 1f), Loop = true });
+        game.Add(robot);
+        walk.Play();
+        m.Play("Jump");
+        Assert.Equal(effects, walk.IsPlaying);
+        Assert.Equal(effects, m.isPlaying("Jump"));
+        Assert.False(m.audioSource!.Mute);
+    }
+
     [Fact]
     public void Sound_zone_sounds_once_for_the_player_and_an_empty_zone_never_deactivates()
     {

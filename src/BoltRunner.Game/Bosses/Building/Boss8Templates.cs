@@ -99,7 +99,7 @@ public static class Boss8Templates
     {
         var gun = Child(rig, name, at);
         var animator = gun.AddComponent(new Animator { Controller = GunController });
-        gun.AddComponent(new AudioSource { Volume = 0.7f });
+        gun.AddComponent(new AudioSource { Volume = 0.4f }); // the beam is held for seconds: under the fight, not over it
         gun.AddComponent(new AnimationVoice { Clip = AudioClips.Get("Boss_Lazer_Beam") });
         Sprite(gun, "Barrel", "bosses/fortress_gun", Vector2.Zero, 3);
         BossArenaTemplates.ChargeGlow(gun, new Vector2(0, -LensDrop));

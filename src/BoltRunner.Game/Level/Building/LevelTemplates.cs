@@ -79,7 +79,8 @@ public static class LevelTemplates
         obj.AddComponent(new RigidBody { IsKinematic = true, GravityScale = 0 });
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(3.94f, 0.34f) });
         AddSprite(obj, "level/elevator", SortingLayers.Props);
-        var hum = obj.AddComponent(new AudioSource { Clip = AudioClips.Get(LiftSound), Loop = true, PlayOnAwake = true, Mute = true, Volume = 0.7f });
+        // The hum lasts the whole ride, so it sits under a fight rather than over it.
+        var hum = obj.AddComponent(new AudioSource { Clip = AudioClips.Get(LiftSound), Loop = true, PlayOnAwake = true, Mute = true, Volume = 0.28f });
         // Parked until the player steps on; scenes may place it with Active true to send it off by itself.
         obj.AddComponent(new Big_Elevator { audioSource = hum, Active = false, Speed = 2.5f });
         return obj;

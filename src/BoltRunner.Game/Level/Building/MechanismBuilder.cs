@@ -57,7 +57,8 @@ public static class MechanismBuilder
         root.AddComponent(new BoxCollider2D { IsTrigger = true, Size = CabinTriggerSize, Offset = CabinTriggerOffset });
         root.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = ApproachRadius, Offset = CabinTriggerOffset });
         var animator = root.AddComponent(new Animator { Controller = MechanismAnimations.RideCabin });
-        var hum = root.AddComponent(new AudioSource { Clip = AudioClips.Get(RideSound), Loop = true, Volume = 0.7f });
+        // The hum lasts the whole ride, so it sits under a fight rather than over it.
+        var hum = root.AddComponent(new AudioSource { Clip = AudioClips.Get(RideSound), Loop = true, Volume = 0.28f });
 
         // The moving part: a ridable deck (the player becomes its child), unscaled so riders keep their scale.
         var room = new SceneObject("Room", GameTags.Platform);
