@@ -22,7 +22,7 @@ public static class SoundCatalog
         new(SoundNames.Gun_Pickup, 0.8f, false),
         new(SoundNames.Health, 0.8f, false),
         new(SoundNames.Smoke, 0.4f, false),
-        new(SoundNames.Explosion, 0.9f, false),
+        new(SoundNames.Explosion, 0.7f, false), // bombs fall in runs: a bombardment must not bury the music
         new(SoundNames.Lazer_Shoot, 0.6f, false),
         new(SoundNames.Boss_Enter_1, 0.63f, false),
         new(SoundNames.Boss_Dead, 0.7f, false),

@@ -113,7 +113,7 @@ public static class FlyerTemplates
         var root = FlyerShell("Robot_IHA", bomber, Vector2.Zero);
         root.AddComponent(new BoxCollider2D { Size = new Vector2(1.8f, 0.5f), IsTrigger = true });
         root.AddComponent(new Animator { Controller = FlyerAnimations.Bomber });
-        root.AddComponent(new AudioSource { Volume = 0.7f }); // copied into its shot voice
+        root.AddComponent(new AudioSource { Volume = 0.45f }); // copied into its shot voice; bombs come every second or two, so the whistle stays low
 
         var rig = Child(root, "Rig", Vector2.Zero);
         Sprite(rig, "Prop", "enemies/bomber_prop", new Vector2(1.0f, 0f), 2);
@@ -138,7 +138,7 @@ public static class FlyerTemplates
             Lazer = new TemplateRef(BombTemplates.Bomb), ShootSound = AudioClips.Get(BombClip), Shoot_Density = 2.4f, DelayTime = 1.5f,
         };
         root.AddComponent(dropper);
-        root.AddComponent(new AudioSource { Volume = 0.5f });
+        root.AddComponent(new AudioSource { Volume = 0.35f }); // a steady rain of bombs: each whistle low
         var animator = root.AddComponent(new Animator { Controller = FlyerAnimations.Dropper });
         root.AddComponent(new ShotTelegraph { Shooter = dropper, Target = animator, LeadSeconds = 0.8f, UsesMagazine = false });
         Sprite(root, "Housing", "enemies/bomb_dropper", Vector2.Zero, 2, SortingLayers.Props);
