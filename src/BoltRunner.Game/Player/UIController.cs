@@ -223,7 +223,8 @@ public class UIController : Component
                 audioSource.Play();
                 music?.Stop();
             }
-            audioSource.Mute = false;
+            // The boss music follows the music switch like the level music it stands in for.
+            audioSource.Mute = music != null ? music.Mute : Prefs.HasKey(PrefKeys.Music) && Prefs.GetInt(PrefKeys.Music) == 0;
         }
 
         for (int n = 10; n >= 1; n--)

@@ -178,6 +178,26 @@ public class UIControllerTests
         Assert.True(music.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_music_switched_off_the_boss_fight_stays_silent(bool managerThere)
+    {
+        using var game = PlayerRig.NewGame();
+        Prefs.SetInt(PrefKeys.Music, 0);
+        var (_, ui) = Setup(game);
+        if (!managerThere) game.Runtime.Destroy(AudioManager.instance!.SceneObject);
+        else Assert.True(AudioManager.instance!.audioSource!.Mute);
+        game.Tick();
+        var boss = new TestBoss();
+        game.Add("Boss", boss);
+        boss.MaxHealth = boss.Health = 10;
+        Data.ActiveBoss = boss;
+        Data.BossTime = true;
+        game.Tick(3);
+        Assert.True(ui.audioSource!.Mute);
+    }
+
     [Fact]
     public void Holding_the_diagonal_button_during_the_power_up_fires_every_tenth_of_a_second_until_released()
     {
