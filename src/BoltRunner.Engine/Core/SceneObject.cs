@@ -68,9 +68,20 @@ public sealed class SceneObject
     public Component GetComponentAt(int index) => _components[index];
     internal List<Component> ComponentList => _components;
 
-    /// <summary>Bumped whenever any object anywhere gains or loses a component or a parent: look-ups up the
-    /// hierarchy (the body a collider sits on) may be kept while it holds. Scenes are built on worker threads at start-up too.</summary>
+    /// <summary>Bumped whenever any object anywhere gains or loses a body or a collider, or an object with a collider
+    /// in its subtree changes parent: the body a collider sits on may be kept while it holds. Scenes are built on worker
+    /// threads at start-up too.</summary>
     internal static int StructureVersion;
+
+    /// <summary>Whether this object or one below it carries a collider (re-parenting it moves colliders to other bodies).</summary>
+    internal bool SubtreeHasCollider()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Collider2D) return true;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).SceneObject.SubtreeHasCollider()) return true;
+        return false;
+    }
 
     public void SetActive(bool active)
     {
@@ -95,7 +106,7 @@ public sealed class SceneObject
         if (component.SceneObject != null) throw new InvalidOperationException($"Component {component.GetType().Name} already belongs to '{component.SceneObject.Name}'.");
         component.Attach(this);
         _components.Add(component);
-        Interlocked.Increment(ref StructureVersion);
+        if (component is RigidBody or Collider2D) Interlocked.Increment(ref StructureVersion);
         Runtime?.OnComponentAdded(component);
         return component;
     }
@@ -157,7 +168,7 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        Interlocked.Increment(ref StructureVersion);
+        if (c is RigidBody or Collider2D) Interlocked.Increment(ref StructureVersion);
     }
 
     public override string ToString() => $"SceneObject({Name})";

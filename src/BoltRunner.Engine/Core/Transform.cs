@@ -160,7 +160,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Version++;
-        Interlocked.Increment(ref SceneObject.StructureVersion);
+        if (SceneObject.SubtreeHasCollider()) Interlocked.Increment(ref SceneObject.StructureVersion);
 
         if (worldPositionStays)
         {
@@ -182,7 +182,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Version++;
-        Interlocked.Increment(ref SceneObject.StructureVersion);
+        if (SceneObject.SubtreeHasCollider()) Interlocked.Increment(ref SceneObject.StructureVersion);
     }
 
     /// <summary>Detaches from the parent, keeping the world position.</summary>

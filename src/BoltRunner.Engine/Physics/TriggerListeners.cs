@@ -43,6 +43,10 @@ internal sealed class TriggerListeners
 
     public bool Any => _listeners > 0;
 
+    /// <summary>Tags some listener hears, and tags of the listeners' own objects, as of the last <see cref="EndUpdate"/>.</summary>
+    public ulong HeardTags => _heardTags;
+    public ulong ListenerTags => _listenerTags;
+
     // Masks gathered while the pass brings the trees up to date.
     private ulong _heardNext, _ownNext;
     private int _countNext;

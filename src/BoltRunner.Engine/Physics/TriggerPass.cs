@@ -47,9 +47,15 @@ internal sealed class TriggerPass
         // One walk reads each collider's kind and liveness for the whole pass, brings the listeners' trees up to date
         // and lets each live probe search the engine's boxes (those searches never meet a listener).
         _listeners.BeginUpdate();
+        // Who may search the listeners' trees, by the tags the listeners heard and carried at the last pass: the same
+        // walk picks them out, in the colliders' order, and the search below falls back to every collider when this
+        // pass's listeners hear or carry a tag the last ones did not.
+        ulong heardBefore = _listeners.HeardTags, carriedBefore = _listeners.ListenerTags;
+        _askers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
+            if ((link.TagBit & heardBefore) != 0 || (link.IsTrigger && (link.HearMask & carriedBefore) != 0)) _askers.Add(link);
             // Solid colliders (most of a scene) are the engine's: nothing to read on the collider itself.
             if (!link.IsTrigger && link.AllProxy < 0 && !link.Removed) { link.PassKind = ColliderLink.InEngine; continue; }
             var kind = KindOf(link);
@@ -64,7 +70,8 @@ internal sealed class TriggerPass
             GatherProbe(link);
         }
         _listeners.EndUpdate();
-        _listeners.Gather(colliders, _passStamp);
+        bool newTags = (_listeners.HeardTags & ~heardBefore) != 0 || (_listeners.ListenerTags & ~carriedBefore) != 0;
+        _listeners.Gather(newTags ? colliders : _askers, _passStamp);
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
@@ -159,6 +166,7 @@ internal sealed class TriggerPass
         _probe = null;
     }
 
+    private readonly List<ColliderLink> _askers = new();
     private readonly ProbeGrid _grid = new();
     private bool _gridOn;
     private List<ColliderLink>? _colliders;

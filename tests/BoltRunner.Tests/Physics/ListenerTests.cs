@@ -109,4 +109,27 @@ public class ListenerTests
         game.Tick(2);
         Assert.Equal(new[] { "enter:Player", "exit:Player", "enter:Player" }, heard.Events);
     }
+
+    /// <summary>The search for listeners is narrowed by the tags heard at the last step; a listener that brings a tag no
+    /// listener heard before, or a listener's tag a trigger hears, is still met at its very first step.</summary>
+    [Fact]
+    public void A_listener_with_a_tag_no_listener_heard_before_hears_and_is_heard_at_its_first_step()
+    {
+        using var game = new TestGame();
+        game.Runtime.Physics.Gravity = Vector2.Zero;
+        var (_, first) = Listener(game, "PlayerZone", new Vector2(-10, 0), new Vector2(2, 2), new[] { "Player" });
+        Box(game, "Crate", Vector2.Zero, Vector2.One, new RigidBody { IsKinematic = true }, tag: "Crate");
+        var watcher = Box(game, "Watcher", new Vector2(10, 0), new Vector2(2, 2), trigger: true);
+        watcher.GetComponent<BoxCollider2D>()!.ListensTo = null;
+        watcher.GetComponent<BoxCollider2D>()!.Ignores = new[] { "Untagged" };
+        var watched = watcher.AddComponent(new TriggerRecorder());
+        game.Tick(3);
+        Assert.Empty(first.Events);
+
+        var (_, crateZone) = Listener(game, "CrateZone", Vector2.Zero, new Vector2(2, 2), new[] { "Crate" });
+        Listener(game, "Beacon", new Vector2(10, 0), new Vector2(1, 1), new[] { "Nothing" }, tag: "Beacon");
+        game.Tick();
+        Assert.Equal(new[] { "enter:Crate" }, crateZone.Events);
+        Assert.Equal(new[] { "enter:Beacon" }, watched.Events);
+    }
 }
