@@ -614,6 +614,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
     {
         _pause.InLevel = _runtime.Scenes.CurrentIndex != 0 && _watchState == WatchState.None;
         _pause.CheckpointAvailable = LevelRestart.HasCheckpoint;
+        _pause.OnMainMenu = _runtime.Scenes.CurrentIndex == 0;
         _pause.Open();
         Freeze();
     }

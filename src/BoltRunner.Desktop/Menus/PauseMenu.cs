@@ -56,6 +56,13 @@ public sealed class PauseMenu
         set { _list.Rows[_restart].Enabled = value; if (!value) _list.Rows[_checkpoint].Enabled = false; }
     }
 
+    /// <summary>On the main menu itself, "Main menu" leads nowhere and is greyed out.</summary>
+    public bool OnMainMenu
+    {
+        get => !_list.Rows[_mainMenu].Enabled;
+        set => _list.Rows[_mainMenu].Enabled = !value;
+    }
+
     /// <summary>True once after the volumes changed, so the host can store them.</summary>
     public bool TakeVolumesChanged()
     {

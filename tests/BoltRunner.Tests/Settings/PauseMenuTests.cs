@@ -10,7 +10,7 @@ namespace BoltRunner.Tests.Settings;
 
 public class PauseMenuTests
 {
-    private const int Resume = 0, Checkpoint = 1, Restart = 2, Music = 3;
+    private const int Resume = 0, Checkpoint = 1, Restart = 2, Music = 3, MainMenu = 6, Quit = 7;
 
     private static (PauseMenu Menu, AudioVolumes Volumes, MenuInput Input) Open()
     {
@@ -161,6 +161,25 @@ public class PauseMenuTests
         menu.Open();
         Frame(menu, input, () => { input.Keys[(int)Key.Enter] = false; input.Keys[(int)Key.Down] = true; });
         Assert.Equal(Restart, menu.List.Selected);
+    }
+
+    [Fact]
+    public void Opened_on_the_main_menu_it_offers_neither_restart_nor_the_main_menu()
+    {
+        var (menu, _, input) = Open();
+        menu.InLevel = false;
+        menu.OnMainMenu = true;
+        menu.Open();
+        Assert.All(new[] { Checkpoint, Restart, MainMenu }, r => Assert.False(menu.List.Rows[r].Enabled));
+        // Up from Quit skips the greyed row; a click on it does nothing.
+        menu.List.Selected = Quit;
+        Frame(menu, input, () => input.Keys[(int)Key.Up] = true);
+        Frame(menu, input, () => input.Keys[(int)Key.Up] = false);
+        Assert.NotEqual(MainMenu, menu.List.Selected);
+        var (at, size) = menu.List.RowRect(MainMenu);
+        Assert.Equal(PauseAction.None, Frame(menu, input, () => { input.Pointer = at + size / 2; input.PointerMoved = true; }));
+        Assert.Equal(PauseAction.None, Frame(menu, input, () => input.PointerDown = true));
+        Assert.Equal(PauseAction.None, Frame(menu, input, () => input.PointerDown = false));
     }
 }
 
