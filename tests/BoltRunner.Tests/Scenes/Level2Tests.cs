@@ -151,20 +151,7 @@ public class Level2Tests
         finally { _out.WriteLine(pilot.FullTrace); }
         Assert.Equal(205, Data.LastCheckPoint);
 
-        Data.Character!.Hit(99);
-        game.TickSeconds(1.5f);
-
-        var hero = Data.Character!;
-        Assert.True(hero.Health > 0);
-        var checkpoint = game.Runtime.Find("Bay Checkpoint")!.Transform.Position;
-        Assert.InRange(Vector3.Distance(hero.Transform.Position, checkpoint), 0, 0.2f);
-        Assert.Equal(3, Data.Keys);
-        Assert.Null(game.Runtime.Find("Key Card 1"));
-        Assert.Null(game.Runtime.Find("Key Card 3"));
-        game.TickSeconds(0.5f);
-        var gunner = Assert.Single(All<Boss_2>(game));
-        Assert.Equal(gunner.MaxHealth, gunner.Health);
-        Assert.False(Data.BossTime);
+        ContentScene.DieAndRespawnBeforeBoss<Boss_2>(game, "Bay Checkpoint", 3, new[] { "Key Card 1", "Key Card 3" });
         Assert.False(Data.UIController!.BossPanel!.ActiveSelf);
     }
 

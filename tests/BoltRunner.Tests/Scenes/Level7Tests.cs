@@ -167,22 +167,8 @@ public class Level7Tests
         Assert.Equal(705, Data.LastCheckPoint);
         Assert.Equal(2, Data.Keys);
 
-        Data.Character!.Hit(99);
-        game.TickSeconds(1.5f);
-
-        var hero = Data.Character!;
-        Assert.True(hero.Health > 0);
-        var checkpoint = game.Runtime.Find("Deck Checkpoint")!.Transform.Position;
-        Assert.InRange(Vector3.Distance(hero.Transform.Position, checkpoint), 0, 0.2f);
-        Assert.Equal(2, Data.Keys);
-        Assert.Null(game.Runtime.Find("Key Card 1"));
-        Assert.Null(game.Runtime.Find("Key Card 2"));
-        Assert.NotNull(game.Runtime.Find("Key Card 3"));
-        game.TickSeconds(0.5f);
-        var sentinel = Assert.Single(All<Boss_7>(game));
-        Assert.Equal(sentinel.MaxHealth, sentinel.Health);
+        var sentinel = ContentScene.DieAndRespawnBeforeBoss<Boss_7>(game, "Deck Checkpoint", 2, new[] { "Key Card 1", "Key Card 2" }, left: new[] { "Key Card 3" });
         Assert.False(sentinel.Enabled);
-        Assert.False(Data.BossTime);
     }
 
     // ------------------------------------------------------------ the route

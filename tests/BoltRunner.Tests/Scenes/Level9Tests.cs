@@ -133,19 +133,7 @@ public class Level9Tests
         finally { _out.WriteLine(pilot.Trace); }
         Assert.Equal(905, Data.LastCheckPoint);
 
-        Data.Character!.Hit(99);
-        game.TickSeconds(1.5f);
-
-        var hero = Data.Character!;
-        Assert.True(hero.Health > 0);
-        var checkpoint = game.Runtime.Find("Boss Checkpoint")!.Transform.Position;
-        Assert.InRange(Vector3.Distance(hero.Transform.Position, checkpoint), 0, 0.2f);
-        Assert.Equal(3, Data.Keys);
-        Assert.Null(game.Runtime.Find("Key Card 3"));
-        game.TickSeconds(0.5f);
-        var boss = Assert.Single(All<Boss_9>(game));
-        Assert.Equal(boss.MaxHealth, boss.Health);
-        Assert.False(Data.BossTime);
+        ContentScene.DieAndRespawnBeforeBoss<Boss_9>(game, "Boss Checkpoint", 3, new[] { "Key Card 3" });
         Assert.False(Data.UIController!.BossPanel!.ActiveSelf);
     }
 
