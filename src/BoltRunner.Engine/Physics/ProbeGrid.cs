@@ -94,7 +94,7 @@ internal sealed class ProbeGrid
         if (still && link.GridFrameKnown && link.GridPose == owner.PoseStamp) return;
         link.GridPose = owner.PoseStamp;
         body.GetTransform(out var xf);
-        if (link.GridFrameKnown && SameFrame(xf, link.GridFrame)) return;
+        if (link.GridFrameKnown && TriggerPass.SameFrame(xf, link.GridFrame)) return;
         link.GridFrame = xf;
         link.GridFrameKnown = true;
         for (int i = 0; i < link.GridPieceCount; i++) Place(link.GridPieces![i], ref xf);
@@ -258,7 +258,4 @@ internal sealed class ProbeGrid
     }
 
     private static int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & BucketMask;
-
-    private static bool SameFrame(in ATransform a, in ATransform b) =>
-        a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 }

@@ -262,7 +262,8 @@ internal sealed class TriggerPass
 
     private static bool HasProxy(Fixture f, int child) => f.Body != null && child < f.ProxyCount;
 
-    private static bool SameFrame(in ATransform a, in ATransform b) =>
+    /// <summary>The very same pose (a body that has not moved since).</summary>
+    internal static bool SameFrame(in ATransform a, in ATransform b) =>
         a.p.X == b.p.X && a.p.Y == b.p.Y && a.q.R == b.q.R && a.q.i == b.q.i;
 
     /// <summary>Stamps the contacts of every other object that touches the trigger now; drops candidates whose boxes parted.</summary>
