@@ -19,11 +19,16 @@ public class MainMenuAction : Component
 
     private static readonly string[] ShootSound = { SoundNames.Shoot };
 
+    // Copies built with the menu: as many as its fight has out at once, with a spare, so an idle menu stops building.
+    // Over hours a side has at most three robots out (dying ones included) and the hero eleven bullets.
+    private const int RobotsAhead = 4;
+    private const int BulletsAhead = 12;
+
     protected override void OnCreated()
     {
-        if (!IsEmpty(Robot)) ShotPool.Prewarm(Robot, 2);
-        if (!IsEmpty(Robot_2)) ShotPool.Prewarm(Robot_2, 2);
-        if (!IsEmpty(Bullet)) ShotPool.Prewarm(Bullet, 4);
+        if (!IsEmpty(Robot)) ShotPool.Prewarm(Robot, RobotsAhead);
+        if (!IsEmpty(Robot_2)) ShotPool.Prewarm(Robot_2, RobotsAhead);
+        if (!IsEmpty(Bullet)) ShotPool.Prewarm(Bullet, BulletsAhead);
     }
 
     protected override void OnFirstFrame()

@@ -176,12 +176,14 @@ public static class ShotPool
     }
 
     /// <summary>Builds copies of the template ahead, for its first uses: a spawner asks for its share as it is created
-    /// (shares add up, the pool is one for the template), with the same number of what they leave behind.</summary>
+    /// during the scene load (shares add up, the pool is one for the template), with the same number of what they leave
+    /// behind. A spawner created later in play builds nothing ahead: its pools are warm by then, and copies built then
+    /// would only sit beside the parked ones.</summary>
     public static void Prewarm(TemplateRef? template, int count) => Prewarm(template, count, LeftoverDepth);
 
     private static void Prewarm(TemplateRef? template, int count, int depth)
     {
-        if (template == null || count <= 0) return;
+        if (template == null || count <= 0 || Time.TimeSinceLevelLoad > 0) return;
         var runtime = GameRuntime.Current;
         if (runtime == null || !runtime.Templates.Contains(template.Name)) return;
         PoolOf(template); // the pools belong to this runtime
@@ -217,7 +219,7 @@ public static class ShotPool
                 case Granade g: Prewarm(g.Explosion, count, depth); break;
                 case SpawnOnStart s: Prewarm(s.Template, count, depth); break;
                 case LazerShoot l: Prewarm(l.Explosion, count, depth); break;
-                case Enemy e: Prewarm(e.Explosion, 1, depth); Prewarm(e.Smoke, 1, depth); break;
+                case Enemy e: Prewarm(e.Lazer, count, depth); Prewarm(e.Explosion, count, depth); Prewarm(e.Smoke, count, depth); break;
             }
         }
         Scratch.RemoveRange(start, end - start);

@@ -198,4 +198,24 @@ public class ShotPoolTests
         Assert.NotSame(shot, next);
         Assert.True(next.IsAlive() && next.InFlight);
     }
+
+    [Fact]
+    public void Only_what_a_scene_load_creates_builds_copies_ahead()
+    {
+        var built = new List<string>();
+        using var game = new TestGame(templates: registry =>
+        {
+            var inner = new TemplateRegistry();
+            GameTemplates.RegisterAll(inner);
+            foreach (var name in inner.Names.ToList()) registry.Register(name, () => { built.Add(name); return inner.Build(name); });
+        });
+        game.LoadScene("Yard", runtime => new[] { runtime.Templates.Build(EnemyTemplates.RobotEmitter) });
+        Assert.Contains(ProjectileTemplates.LazerBeam, built);
+
+        game.Tick();
+        built.Clear();
+        game.Spawn(EnemyTemplates.RobotEmitter, new Vector3(5, 1, 0));
+        game.Tick();
+        Assert.Equal(new[] { EnemyTemplates.RobotEmitter }, built);
+    }
 }
