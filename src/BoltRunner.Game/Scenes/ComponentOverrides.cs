@@ -26,18 +26,21 @@ internal static class ComponentOverrides
     }
 
     /// <summary>The component (or transform) a "set" key names.</summary>
-    public static object Resolve(SceneObject obj, string key)
+    public static object Resolve(SceneObject obj, string key) => Resolve(obj, Parse(key), key);
+
+    /// <summary>A "set" key taken apart: the child's path (null for the object itself), the component's type (null for
+    /// the transform) and which one of that type.</summary>
+    public readonly record struct Key(string? ChildPath, Type? Type, int Index);
+
+    public static Key Parse(string key)
     {
         var typePart = key;
-        var holder = obj;
+        string? childPath = null;
         int slash = key.LastIndexOf('/');
         if (slash >= 0)
         {
-            var childPath = key.Substring(0, slash);
+            childPath = key.Substring(0, slash);
             typePart = key.Substring(slash + 1);
-            var child = obj.Transform.Find(childPath);
-            if (child == null) throw new JsonValueException($"'{obj.Name}' has no child '{childPath}' (for \"{key}\")");
-            holder = child.SceneObject;
         }
 
         int index = 0;
@@ -49,20 +52,34 @@ internal static class ComponentOverrides
             typePart = typePart.Substring(0, bracket);
         }
 
-        if (typePart == TransformKey) return holder.Transform;
+        if (typePart == TransformKey) return new Key(childPath, null, index);
 
         var type = ComponentTypes.Find(typePart, out bool ambiguous);
         if (ambiguous) throw new JsonValueException($"component name '{typePart}' is ambiguous; use its full name");
         if (type == null) throw new JsonValueException($"unknown component '{typePart}'" + NameSuggestions.DidYouMean(typePart, ComponentTypes.KnownNames()));
+        return new Key(childPath, type, index);
+    }
+
+    /// <summary>What a parsed key names on <paramref name="obj"/>; <paramref name="key"/> is its text, for faults.</summary>
+    public static object Resolve(SceneObject obj, Key parsed, string key)
+    {
+        var holder = obj;
+        if (parsed.ChildPath != null)
+        {
+            var child = obj.Transform.Find(parsed.ChildPath);
+            if (child == null) throw new JsonValueException($"'{obj.Name}' has no child '{parsed.ChildPath}' (for \"{key}\")");
+            holder = child.SceneObject;
+        }
+        if (parsed.Type is not { } type) return holder.Transform;
 
         int seen = 0;
         for (int i = 0; i < holder.ComponentCount; i++)
         {
             var c = holder.GetComponentAt(i);
             if (!type.IsInstanceOfType(c)) continue;
-            if (seen++ == index) return c;
+            if (seen++ == parsed.Index) return c;
         }
-        var which = index == 0 ? $"no {type.Name} component" : $"only {seen} {type.Name} component(s), so no [{index}]";
+        var which = parsed.Index == 0 ? $"no {type.Name} component" : $"only {seen} {type.Name} component(s), so no [{parsed.Index}]";
         throw new JsonValueException($"'{holder.Transform.GetPath()}' has {which} ({ListComponents(holder)})");
     }
 

@@ -15,6 +15,10 @@ internal sealed class SettableMember
     public string Name { get; }
     public Type Type { get; }
 
+    public bool CanRead => _field != null || _property!.GetGetMethod() != null;
+
+    public object? GetValue(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+
     public void SetValue(object target, object? value)
     {
         try

@@ -123,19 +123,7 @@ internal sealed class ValueConverter
             try { ComponentOverrides.Apply(copy, overrides, this); }
             catch (JsonValueException ex) { throw new JsonValueException($"in the overrides of template '{name}': {ex.Message}", ex.Field); }
         }
-        var origin = _origin;
-        return new TemplateRef(name, root => ApplyAtSpawn(root, overrides, origin, name));
-    }
-
-    private static void ApplyAtSpawn(SceneObject root, JsonElement overrides, string origin, string template)
-    {
-        var converter = new ValueConverter(RuntimeObjectLookup.Instance, GameRuntime.Current.Templates, origin, validateTemplateOverrides: false);
-        try { ComponentOverrides.Apply(root, overrides, converter); }
-        catch (JsonValueException ex)
-        {
-            var field = ex.Field == null ? "" : $", field '{ex.Field}'";
-            Log.Error($"{origin}{field}: overrides of template '{template}' could not be applied: {ex.Message}");
-        }
+        return new TemplateRef(name, new SpawnOverrides(overrides, _origin, name).Apply);
     }
 
     private string KnownTemplate(string name)

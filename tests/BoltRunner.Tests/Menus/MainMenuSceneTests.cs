@@ -200,4 +200,32 @@ public class MainMenuSceneTests
 
         Assert.Equal(0, perFrame);
     }
+
+    [Fact]
+    public void The_fight_behind_the_menu_builds_its_copies_with_the_scene_and_allocates_nothing_ten_minutes_on()
+    {
+        var built = new List<string>();
+        using var game = new TestGame(templates: registry =>
+        {
+            var inner = new TemplateRegistry();
+            GameTemplates.RegisterAll(inner);
+            foreach (var name in inner.Names.ToList()) registry.Register(name, () => { built.Add(name); return inner.Build(name); });
+        });
+        var files = SceneFileSource.FromContent(ContentFolder.Resolve()!);
+        game.Runtime.SceneSource = files;
+        game.Runtime.Scenes.SetBuildList(files.ReadBuildList());
+        game.Runtime.Scenes.LoadNow("MainMenu");
+        BoltRunner.Engine.Audio.Backend = new SilentAudioBackend();
+        Assert.Contains("Robot_2", built);
+        built.Clear();
+
+        game.TickSeconds(590f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.TickSeconds(10f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Empty(built);
+        Assert.Equal(0, bytes);
+        Assert.Empty(Problems(game));
+    }
 }

@@ -142,6 +142,51 @@ public class SceneFieldTests
     }
 
     [Fact]
+    public void Overrides_applied_again_to_a_copy_put_back_what_play_changed_and_keep_an_array_still_unchanged()
+    {
+        using var files = new SceneFiles();
+        using var game = new TestGame(templates: Probes);
+        files.Write("Test.json", """
+            { "objects": [
+                { "name": "Gun", "template": "Probe", "set": { "FieldKindsProbe": {
+                    "Spawnable": { "template": "Bullet", "set": {
+                        "FieldKindsProbe": { "Speed": 12, "Label": "hot", "Direction": "Up", "Maybe": null, "Points": [[1, 1]], "Other": "Gun" },
+                        "Transform": { "LocalScale": [-1, 1, 1] } } } } } },
+                { "name": "Elsewhere", "template": "Probe" },
+            ] }
+            """);
+        Assert.Null(files.Load(game));
+        var template = game.Runtime.Find("Gun")!.GetComponent<FieldKindsProbe>()!.Spawnable!;
+        var copy = game.Runtime.Spawn(template, Vector3.Zero);
+        var probe = copy.GetComponent<FieldKindsProbe>()!;
+        var points = probe.Points;
+
+        // What play might do to a pooled copy before it is handed out again.
+        probe.Speed = 1; probe.Label = "cold"; probe.Direction = ShootDirection.Left; probe.Maybe = 3;
+        probe.Other = game.Runtime.Find("Elsewhere");
+        copy.Transform.LocalScale = Vector3.One;
+        template.Overrides!(copy);
+
+        Assert.Equal((12f, "hot", ShootDirection.Up, (float?)null), (probe.Speed, probe.Label, probe.Direction, probe.Maybe));
+        Assert.Same(game.Runtime.Find("Gun"), probe.Other);
+        Assert.Equal(new Vector3(-1, 1, 1), copy.Transform.LocalScale);
+        Assert.Same(points, probe.Points);
+
+        probe.Points[0] = new Vector3(5, 5, 0);
+        template.Overrides!(copy);
+        Assert.NotSame(points, probe.Points);
+        Assert.Equal(new[] { new Vector3(1, 1, 0) }, probe.Points);
+        Assert.DoesNotContain(game.LogEntries, e => e.Level >= LogLevel.Warning);
+
+        // A reference is looked up for each copy: once its object is gone, the copy says so.
+        game.Runtime.Destroy(game.Runtime.Find("Gun")!);
+        game.Tick();
+        var late = game.Runtime.Spawn(template, Vector3.Zero).GetComponent<FieldKindsProbe>()!;
+        Assert.Equal(12f, late.Speed);
+        Assert.Contains(game.LogEntries, e => e.Level == LogLevel.Error && e.Message.Contains("overrides of template 'Bullet' could not be applied") && e.Message.Contains("'Gun'"));
+    }
+
+    [Fact]
     public void Placement_keys_and_added_components_build_the_object()
     {
         using var files = new SceneFiles();
