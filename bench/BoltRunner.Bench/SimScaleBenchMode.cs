@@ -47,16 +47,18 @@ public sealed class SimScaleBenchMode : IBenchMode
         while (settle.Elapsed.TotalSeconds < settleSeconds) Measure(200, 300, 60, openEnds);
         Console.WriteLine($"sim-scale: robots firing at constant density ({SpacingUnits} units a robot a row, {(openEnds ? "open ends" : "held at both ends")}), {frames} frames after {warmup} warm-up frames, best of {repeats} runs, in a process settled for {settle.Elapsed.TotalSeconds:0.0} s");
         Console.WriteLine("  robots   ms/frame   x real   physics   triggers   bytes/frame   alive   bolts    gap   growth");
-        Result? previous = null;
-        foreach (int n in counts)
-        {
-            // The best of a few runs: the one the machine's other work disturbed least.
-            var r = Measure(n, frames, warmup, openEnds);
-            for (int rep = 1; rep < repeats; rep++)
+        // The best of a few runs for each count: the one the machine's other work disturbed least.
+        var best = new Result?[counts.Count];
+        for (int i = 0; i < counts.Count; i++)
+            for (int rep = 0; rep < repeats; rep++)
             {
-                var again = Measure(n, frames, warmup, openEnds);
-                if (again.MsPerFrame < r.MsPerFrame) r = again;
+                var r = Measure(counts[i], frames, warmup, openEnds);
+                if (best[i] is not { } b || r.MsPerFrame < b.MsPerFrame) best[i] = r;
             }
+        Result? previous = null;
+        foreach (var entry in best)
+        {
+            var r = entry!.Value;
             string growth = previous is { } p ? $"x{r.MsPerFrame / p.MsPerFrame:0.00} for x{(double)r.Robots / p.Robots:0.#}" : "";
             Console.WriteLine($"  {r.Robots,6} {r.MsPerFrame,10:0.000} {r.TimesRealTime,8:0.0} {r.PhysicsMs,9:0.000} {r.TriggersMs,10:0.000} {r.BytesPerFrame,13:0.##} {r.Alive,7} {r.Bolts,7} {r.MeanGap,6:0.00}   {growth}");
             BenchFigures.Print($"scale.{r.Robots}.real_time", r.TimesRealTime, "x");
@@ -70,6 +72,10 @@ public sealed class SimScaleBenchMode : IBenchMode
     /// <summary>One run: a fresh runtime with the game's templates, <paramref name="robots"/> engaged robots, then timed frames.</summary>
     public static Result Measure(int robots, int frames = 1200, int warmup = 300, bool openEnds = false)
     {
+        // The last run's world is garbage now: collect it first, so this one is not built into its holes (and timed
+        // on worse memory locality) or interrupted by its collection.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         Audio.Backend = new SilentAudioBackend();
         Analytics.Sink = new SilentAnalyticsSink();
         Log.Sink = null;
