@@ -204,13 +204,9 @@ public class MainMenuSceneTests
     [Fact]
     public void The_fight_behind_the_menu_builds_its_copies_with_the_scene_and_allocates_nothing_ten_minutes_on()
     {
-        var built = new List<string>();
-        using var game = new TestGame(templates: registry =>
-        {
-            var inner = new TemplateRegistry();
-            GameTemplates.RegisterAll(inner);
-            foreach (var name in inner.Names.ToList()) registry.Register(name, () => { built.Add(name); return inner.Build(name); });
-        });
+        var templates = new CountedTemplates();
+        var built = templates.Built;
+        using var game = new TestGame(templates: templates.RegisterAll);
         var files = SceneFileSource.FromContent(ContentFolder.Resolve()!);
         game.Runtime.SceneSource = files;
         game.Runtime.Scenes.SetBuildList(files.ReadBuildList());

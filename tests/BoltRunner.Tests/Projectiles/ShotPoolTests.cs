@@ -202,13 +202,9 @@ public class ShotPoolTests
     [Fact]
     public void Only_what_a_scene_load_creates_builds_copies_ahead()
     {
-        var built = new List<string>();
-        using var game = new TestGame(templates: registry =>
-        {
-            var inner = new TemplateRegistry();
-            GameTemplates.RegisterAll(inner);
-            foreach (var name in inner.Names.ToList()) registry.Register(name, () => { built.Add(name); return inner.Build(name); });
-        });
+        var templates = new CountedTemplates();
+        var built = templates.Built;
+        using var game = new TestGame(templates: templates.RegisterAll);
         game.LoadScene("Yard", runtime => new[] { runtime.Templates.Build(EnemyTemplates.RobotEmitter) });
         Assert.Contains(ProjectileTemplates.LazerBeam, built);
 
