@@ -26,7 +26,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private readonly MixBus _bus = new();
     private readonly float[] _block = new float[BlockSamples];
     private readonly byte[] _pcm = new byte[BlockSamples * 2];
-    private DynamicSoundEffectInstance? _output;
+    private IAudioStream? _output;
     private double _clock;
     private bool _paused;
 
@@ -36,6 +36,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 
     public MixBus Bus => _bus;
 
+    /// <summary>How the mix reaches the device, for the log: "OpenAL" (queued directly, allocation-free), "MonoGame"
+    /// (its streaming voice), or "none".</summary>
+    public string StreamKind => _output switch { OpenAlAudioStream => "OpenAL", MonoGameAudioStream => "MonoGame", _ => "none" };
+
     /// <summary>Opens the stream to the device; false (with one warning) when it cannot be opened, and
     /// then the clips must stay without samples (nothing would move them along).</summary>
     public bool TryStartOutput()
@@ -43,10 +47,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         if (_output != null) return true;
         try
         {
-            _output = new DynamicSoundEffectInstance(MixBus.SampleRate, AudioChannels.Mono);
-            Pump();
-            _output.Play();
-            if (_paused) _output.Pause();
+            var instance = new DynamicSoundEffectInstance(MixBus.SampleRate, AudioChannels.Mono);
+            StartOutput((IAudioStream?)OpenAlAudioStream.TryOpen(instance, MixBus.SampleRate, QueuedBlocks) ?? new MonoGameAudioStream(instance));
             return true;
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or InvalidOperationException or DllNotFoundException
@@ -56,6 +58,15 @@ public sealed class MonoGameAudioBackend : IAudioBackend
             _output = null;
             return false;
         }
+    }
+
+    /// <summary>Streams the mix to <paramref name="stream"/> from now on (a few blocks queued at once).</summary>
+    internal void StartOutput(IAudioStream stream)
+    {
+        _output = stream;
+        Pump();
+        stream.Play();
+        if (_paused) stream.Pause();
     }
 
     public void Play(AudioSource source)
@@ -140,11 +151,23 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         else _output.Resume();
     }
 
-    public void StopAll()
+    /// <summary>Silences every voice and shot; the stream to the device stays open for what plays next.</summary>
+    public void StopVoices()
     {
+        foreach (var voice in _voices.Values)
+        {
+            voice.Bus = null;
+            _spareVoices.Push(voice);
+        }
         _voices.Clear();
         _oneShots.Clear();
         _bus.StopAll();
+    }
+
+    /// <summary>Silences everything and closes the stream (the game is ending).</summary>
+    public void StopAll()
+    {
+        StopVoices();
         if (_output == null) return;
         try { _output.Stop(); } catch (ObjectDisposedException) { }
         _output.Dispose();
@@ -155,11 +178,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private void Pump()
     {
         if (_output == null || _paused) return;
-        while (_output.PendingBufferCount < QueuedBlocks)
+        while (_output.PendingBlocks < QueuedBlocks)
         {
             _bus.Mix(_block);
             MixBus.ToPcm16(_block, _pcm);
-            _output.SubmitBuffer(_pcm);
+            _output.Submit(_pcm);
         }
     }
 

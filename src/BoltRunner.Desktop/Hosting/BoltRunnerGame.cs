@@ -290,6 +290,7 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
         foreach (var error in sounds.Errors) Log.Warning("Sound definition skipped: " + error);
         foreach (var warning in sounds.Warnings) Log.Warning("Sounds: " + warning);
         bool device = !_options.Mute && AudioDevice.Probe() && _audio.TryStartOutput();
+        if (device) _soundSummary += $", streamed through {_audio.StreamKind}";
         new SoundClipResolver(sounds, device).Install();
         _audio.AdoptLateSamples();
     }
@@ -366,7 +367,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             _volumes.Effects = effects;
             _player.ApplyToGame();
         }
-        _audio.StopAll();
+        // The check's own sounds stop; the stream stays open for the run to be watched and after.
+        _audio.StopVoices();
         if (run == null)
         {
             BoltRunner.Engine.Analytics.Sink = sink;

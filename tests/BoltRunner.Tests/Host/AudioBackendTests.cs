@@ -51,6 +51,73 @@ public class AudioBackendTests
     }
 
     [Fact]
+    public void Stopping_the_voices_keeps_the_stream_open_for_what_plays_next_and_only_the_end_closes_it()
+    {
+        using var game = new TestGame();
+        var backend = new MonoGameAudioBackend(new AudioVolumes());
+        var stream = new FakeStream();
+        var tone = new float[MonoGameAudioBackend.BlockSamples * 8];
+        for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(i * 0.05f) * 0.5f;
+        var music = new AudioSource { Clip = new AudioClip("Level", 1f) { HostData = tone }, Loop = true, IsMusic = true };
+        game.Add("Ears", new AudioListener(), music);
+
+        backend.StartOutput(stream);
+        Assert.Equal((MonoGameAudioBackend.QueuedBlocks, true), (stream.Submitted, stream.Playing));
+        backend.Play(music);
+        stream.Played(MonoGameAudioBackend.QueuedBlocks);
+        backend.Update(0.05f);
+        Assert.True(stream.LastPeak > 1000, "the music reaches the stream");
+
+        backend.StopVoices();
+        stream.Played(MonoGameAudioBackend.QueuedBlocks);
+        backend.Update(0.05f);
+        Assert.Equal(0, stream.LastPeak);
+        Assert.False(backend.IsPlaying(music));
+
+        backend.Play(music);
+        stream.Played(MonoGameAudioBackend.QueuedBlocks);
+        backend.Update(0.05f);
+        Assert.True(stream.LastPeak > 1000, "what plays after the stop is heard");
+
+        backend.SetPaused(true);
+        int before = stream.Submitted;
+        stream.Played(MonoGameAudioBackend.QueuedBlocks);
+        backend.Update(0.05f);
+        Assert.Equal((before, true), (stream.Submitted, stream.Paused));
+        backend.SetPaused(false);
+        Assert.False(stream.Paused);
+
+        Assert.False(stream.Disposed);
+        backend.StopAll();
+        Assert.True(stream.Disposed);
+    }
+
+    /// <summary>A device that plays what the test says it played.</summary>
+    private sealed class FakeStream : IAudioStream
+    {
+        public int Submitted, Queued;
+        public int LastPeak;
+        public bool Playing, Paused, Disposed;
+
+        public void Played(int blocks) => Queued = Math.Max(0, Queued - blocks);
+        public int PendingBlocks => Queued;
+
+        public void Submit(byte[] pcm)
+        {
+            Submitted++;
+            Queued++;
+            LastPeak = 0;
+            for (int i = 0; i + 1 < pcm.Length; i += 2) LastPeak = Math.Max(LastPeak, Math.Abs((int)BitConverter.ToInt16(pcm, i)));
+        }
+
+        public void Play() => Playing = true;
+        public void Pause() => Paused = true;
+        public void Resume() => Paused = false;
+        public void Stop() => Playing = false;
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
     public void Wav_header_gives_the_length_without_decoding()
     {
         var wav = BoltRunner.Desktop.Audio.Synthesis.WavWriter.Write(new float[22050], 44100);
