@@ -151,23 +151,27 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         else _output.Resume();
     }
 
-    /// <summary>Silences every voice and shot; the stream to the device stays open for what plays next.</summary>
-    public void StopVoices()
+    /// <summary>Silences every effect and shot; the music and the stream to the device run on. For the unheard check
+    /// of a best run, which plays a level and must leave none of its sounds behind.</summary>
+    public void StopEffects()
     {
-        foreach (var voice in _voices.Values)
+        foreach (var (source, _) in _voices) if (!source.IsMusic) _finished.Add(source);
+        for (int i = 0; i < _finished.Count; i++) StopVoice(_finished[i]);
+        _finished.Clear();
+        for (int i = 0; i < _oneShots.Count; i++)
         {
-            voice.Bus = null;
-            _spareVoices.Push(voice);
+            var shot = _oneShots[i];
+            if (shot.Bus.Generation == shot.Generation) shot.Bus.Active = false;
         }
-        _voices.Clear();
         _oneShots.Clear();
-        _bus.StopAll();
     }
 
     /// <summary>Silences everything and closes the stream (the game is ending).</summary>
     public void StopAll()
     {
-        StopVoices();
+        _voices.Clear();
+        _oneShots.Clear();
+        _bus.StopAll();
         if (_output == null) return;
         try { _output.Stop(); } catch (ObjectDisposedException) { }
         _output.Dispose();

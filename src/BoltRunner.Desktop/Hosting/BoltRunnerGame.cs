@@ -367,8 +367,8 @@ public sealed class BoltRunnerGame : Microsoft.Xna.Framework.Game
             _volumes.Effects = effects;
             _player.ApplyToGame();
         }
-        // The check's own sounds stop; the stream stays open for the run to be watched and after.
-        _audio.StopVoices();
+        // The check's own sounds stop; the music and the stream run on.
+        _audio.StopEffects();
         if (run == null)
         {
             BoltRunner.Engine.Analytics.Sink = sink;

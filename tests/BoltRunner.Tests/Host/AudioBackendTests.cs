@@ -51,38 +51,46 @@ public class AudioBackendTests
     }
 
     [Fact]
-    public void Stopping_the_voices_keeps_the_stream_open_for_what_plays_next_and_only_the_end_closes_it()
+    public void Stopping_the_effects_keeps_the_music_and_the_stream_and_only_the_end_closes_the_stream()
     {
         using var game = new TestGame();
         var backend = new MonoGameAudioBackend(new AudioVolumes());
         var stream = new FakeStream();
-        var tone = new float[MonoGameAudioBackend.BlockSamples * 8];
-        for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(i * 0.05f) * 0.5f;
-        var music = new AudioSource { Clip = new AudioClip("Level", 1f) { HostData = tone }, Loop = true, IsMusic = true };
-        game.Add("Ears", new AudioListener(), music);
+        float[] Tone(float level)
+        {
+            var tone = new float[MonoGameAudioBackend.BlockSamples * 8];
+            for (int i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(i * 0.05f) * level;
+            return tone;
+        }
+        var music = new AudioSource { Clip = new AudioClip("Level", 1f) { HostData = Tone(0.3f) }, Loop = true, IsMusic = true };
+        var hum = new AudioSource { Clip = new AudioClip("Hum", 1f) { HostData = Tone(0.9f) }, Loop = true };
+        game.Add("Ears", new AudioListener(), music, hum);
 
         backend.StartOutput(stream);
         Assert.Equal((MonoGameAudioBackend.QueuedBlocks, true), (stream.Submitted, stream.Playing));
         backend.Play(music);
-        stream.Played(MonoGameAudioBackend.QueuedBlocks);
-        backend.Update(0.05f);
-        Assert.True(stream.LastPeak > 1000, "the music reaches the stream");
+        backend.Play(hum);
+        backend.PlayOneShot(hum, hum.Clip!, 1f);
+        int Heard()
+        {
+            stream.Played(MonoGameAudioBackend.QueuedBlocks);
+            backend.Update(0.05f);
+            return stream.LastPeak;
+        }
+        int both = Heard();
 
-        backend.StopVoices();
-        stream.Played(MonoGameAudioBackend.QueuedBlocks);
-        backend.Update(0.05f);
-        Assert.Equal(0, stream.LastPeak);
-        Assert.False(backend.IsPlaying(music));
+        backend.StopEffects();
+        int musicAlone = Heard();
+        Assert.InRange(musicAlone, 1000, both / 2);
+        Assert.True(backend.IsPlaying(music));
+        Assert.False(backend.IsPlaying(hum));
 
-        backend.Play(music);
-        stream.Played(MonoGameAudioBackend.QueuedBlocks);
-        backend.Update(0.05f);
-        Assert.True(stream.LastPeak > 1000, "what plays after the stop is heard");
+        backend.Play(hum);
+        Assert.True(Heard() > musicAlone, "what plays after the stop is heard");
 
         backend.SetPaused(true);
         int before = stream.Submitted;
-        stream.Played(MonoGameAudioBackend.QueuedBlocks);
-        backend.Update(0.05f);
+        Heard();
         Assert.Equal((before, true), (stream.Submitted, stream.Paused));
         backend.SetPaused(false);
         Assert.False(stream.Paused);
