@@ -15,8 +15,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
 {
     /// <summary>Samples per block streamed to the device (about 23 ms).</summary>
     public const int BlockSamples = 1024;
-    /// <summary>Blocks kept queued: enough to ride out a slow frame, little enough to feel immediate.</summary>
+    /// <summary>Blocks kept queued at first: enough to ride out a slow frame, little enough to feel immediate.</summary>
     public const int QueuedBlocks = 3;
+    /// <summary>The most blocks kept queued (about 128 ms) after the queue has run dry on a slow machine.</summary>
+    public const int MostQueuedBlocks = 6;
 
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioSource> _finished = new();
@@ -27,6 +29,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private readonly float[] _block = new float[BlockSamples];
     private readonly byte[] _pcm = new byte[BlockSamples * 2];
     private IAudioStream? _output;
+    private int _queued = QueuedBlocks;
+    private bool _started;
+    private double _lastDry = double.NegativeInfinity;
+    private const double DryAgainSeconds = 10;
     private double _clock;
     private bool _paused;
 
@@ -48,7 +54,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
         try
         {
             var instance = new DynamicSoundEffectInstance(MixBus.SampleRate, AudioChannels.Mono);
-            StartOutput((IAudioStream?)OpenAlAudioStream.TryOpen(instance, MixBus.SampleRate, QueuedBlocks) ?? new MonoGameAudioStream(instance));
+            StartOutput((IAudioStream?)OpenAlAudioStream.TryOpen(instance, MixBus.SampleRate, MostQueuedBlocks) ?? new MonoGameAudioStream(instance));
             return true;
         }
         catch (Exception ex) when (ex is NoAudioHardwareException or InvalidOperationException or DllNotFoundException
@@ -64,10 +70,16 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     internal void StartOutput(IAudioStream stream)
     {
         _output = stream;
+        _started = false;
         Pump();
         stream.Play();
+        _started = true;
         if (_paused) stream.Pause();
     }
+
+    /// <summary>Blocks the mix keeps queued now: <see cref="QueuedBlocks"/>, one more each time the queue ran dry (a
+    /// frame longer than the queue) within 10 s of the last time, up to <see cref="MostQueuedBlocks"/>.</summary>
+    public int QueuedTarget => _queued;
 
     public void Play(AudioSource source)
     {
@@ -182,7 +194,18 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     private void Pump()
     {
         if (_output == null || _paused) return;
-        while (_output.PendingBlocks < QueuedBlocks)
+        if (_started && _output.PendingBlocks == 0)
+        {
+            // Everything queued has played: the device went without for a moment. Once is a hitch (a first load);
+            // twice within a few seconds is a machine too slow for the queue, and a longer one rides it out.
+            if (_clock - _lastDry <= DryAgainSeconds && _queued < MostQueuedBlocks)
+            {
+                _queued++;
+                Log.Info($"The sound ran dry twice in {DryAgainSeconds:0} s; {_queued} blocks ({_queued * BlockSamples * 1000 / MixBus.SampleRate} ms) are kept queued now.");
+            }
+            _lastDry = _clock;
+        }
+        while (_output.PendingBlocks < _queued)
         {
             _bus.Mix(_block);
             MixBus.ToPcm16(_block, _pcm);

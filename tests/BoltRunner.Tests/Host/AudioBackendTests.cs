@@ -100,6 +100,40 @@ public class AudioBackendTests
         Assert.True(stream.Disposed);
     }
 
+    [Fact]
+    public void A_queue_that_runs_dry_again_within_seconds_grows_by_a_block_up_to_its_most_and_a_lone_hitch_does_not()
+    {
+        using var game = new TestGame();
+        var backend = new MonoGameAudioBackend(new AudioVolumes());
+        var stream = new FakeStream();
+        backend.StartOutput(stream);
+        void Frame(float seconds, bool dry)
+        {
+            stream.Played(dry ? stream.Queued : 1);
+            backend.Update(seconds);
+        }
+
+        for (int i = 0; i < 20; i++) Frame(1 / 60f, dry: false);
+        Assert.Equal((MonoGameAudioBackend.QueuedBlocks, MonoGameAudioBackend.QueuedBlocks), (backend.QueuedTarget, stream.Queued));
+
+        // Hitches 30 s apart (a first load now and then) leave the queue as it is.
+        for (int i = 0; i < 3; i++)
+        {
+            Frame(0.2f, dry: true);
+            Frame(30f, dry: false);
+        }
+        Assert.Equal(MonoGameAudioBackend.QueuedBlocks, backend.QueuedTarget);
+
+        var grown = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frame(0.2f, dry: true);
+            grown.Add(backend.QueuedTarget);
+        }
+        Assert.Equal(new[] { 3, 4, 5, 6, 6, 6 }, grown);
+        Assert.Equal(MonoGameAudioBackend.MostQueuedBlocks, stream.Queued);
+    }
+
     /// <summary>A device that plays what the test says it played.</summary>
     private sealed class FakeStream : IAudioStream
     {
