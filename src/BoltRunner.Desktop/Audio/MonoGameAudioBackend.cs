@@ -17,7 +17,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend
     public const int BlockSamples = 1024;
     /// <summary>Blocks kept queued at first: enough to ride out a slow frame, little enough to feel immediate.</summary>
     public const int QueuedBlocks = 3;
-    /// <summary>The most blocks kept queued (about 128 ms) after the queue has run dry on a slow machine.</summary>
+    /// <summary>The most blocks kept queued (about 140 ms) after the queue has run dry on a slow machine.</summary>
     public const int MostQueuedBlocks = 6;
 
     private readonly Dictionary<AudioSource, Voice> _voices = new();

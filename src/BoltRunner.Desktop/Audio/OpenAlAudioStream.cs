@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.InteropServices;
 using BoltRunner.Engine;
 using Microsoft.Xna.Framework.Audio;
 
@@ -15,7 +14,7 @@ public sealed unsafe class OpenAlAudioStream : IAudioStream
 {
     private const int AlBuffer = 0x1009, AlSourceState = 0x1010, AlPlaying = 0x1012, AlPaused = 0x1013;
     private const int AlBuffersQueued = 0x1015, AlBuffersProcessed = 0x1016, AlSourceRelative = 0x0202, AlLooping = 0x1007;
-    private const int AlGain = 0x100A, AlPitch = 0x1003, AlFormatMono16 = 0x1101;
+    private const int AlGain = 0x100A, AlPitch = 0x1003, AlPosition = 0x1004, AlFormatMono16 = 0x1101;
 
     private readonly OpenAlFunctions _al;
     private readonly DynamicSoundEffectInstance _owner;
@@ -56,7 +55,7 @@ public sealed unsafe class OpenAlAudioStream : IAudioStream
             al.Sourcei(source, AlBuffer, 0);
             al.Sourcei(source, AlLooping, 0);
             al.Sourcei(source, AlSourceRelative, 1);
-            al.Source3f(source, 0x1004 /* AL_POSITION */, 0, 0, 0);
+            al.Source3f(source, AlPosition, 0, 0, 0);
             al.Sourcef(source, AlGain, 1f);
             al.Sourcef(source, AlPitch, 1f);
             if (al.GetError() != 0)
@@ -66,8 +65,9 @@ public sealed unsafe class OpenAlAudioStream : IAudioStream
             }
             return new OpenAlAudioStream(al, owner, source, buffers, sampleRate);
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or FieldAccessException or InvalidCastException)
+        catch (Exception ex)
         {
+            // Only a faster path: whatever goes wrong here, MonoGame's own voice still plays the mix.
             Log.Info($"Sound streams through MonoGame ({ex.GetType().Name}: {ex.Message}).");
             return null;
         }
