@@ -92,6 +92,8 @@ public sealed unsafe class OpenAlAudioStream : IAudioStream
         _al.SourceQueueBuffers(_source, 1, &buffer);
         // A queue that ran dry stops the voice; it starts again with the next block.
         if (_playing && !_paused && State() != AlPlaying) _al.SourcePlay(_source);
+        // OpenAL keeps an error until it is read, and MonoGame checks for one after its own calls: none is left to it.
+        _al.GetError();
     }
 
     public void Play()
