@@ -36,7 +36,24 @@ public sealed class AllBenchMode : IBenchMode
             if (!(x <= bestSim)) bestSim = x;
         }
         _figures["sim.real_time"] = bestSim.ToString(C);
-        Section("sim-scale", "sim-scale");
+        // Two fresh processes, the best time of each count kept: a few seconds of the machine's other work spoil one
+        // process's run of a count, and a doubling is a ratio of two counts.
+        var bestScale = new Dictionary<string, double>();
+        for (int run = 0; run < 2; run++)
+        {
+            var figures = Section($"sim-scale ({run + 1} of 2)", "sim-scale");
+            foreach (var key in figures.Keys)
+            {
+                if (!key.StartsWith("scale.", StringComparison.Ordinal) || !key.EndsWith(".ms", StringComparison.Ordinal)) continue;
+                double ms = BenchFigures.Number(figures, key);
+                if (!bestScale.TryGetValue(key, out var best) || ms < best) bestScale[key] = ms;
+            }
+        }
+        foreach (var (key, ms) in bestScale)
+        {
+            _figures[key] = ms.ToString(C);
+            _figures[key[..^3] + ".real_time"] = (1000.0 / 60.0 / ms).ToString(C);
+        }
         Section("level (picking the heaviest)", "level", "--pick");
         var heaviest = _figures.GetValueOrDefault("level.heaviest");
         if (heaviest != null)
@@ -120,6 +137,14 @@ public sealed class AllBenchMode : IBenchMode
                 var run = host.Run(data, "--scene", scene, "--frames", "1800", "--mute");
                 Console.WriteLine(string.Create(C, $"  {scene,-10} 1800 frames: {run.BytesPerFrameLate} bytes allocated a frame in the second half"));
                 _figures[$"steady.{scene}.bytes_per_frame"] = run.BytesPerFrameLate.ToString(C);
+            }
+            // The same with sound on (OpenAL's null device plays it in real time).
+            {
+                var scene = _figures.GetValueOrDefault("level.heaviest") ?? "Level_1";
+                var run = host.Run(data, "--scene", scene, "--frames", "1800");
+                string stream = run.Stream.Length > 0 ? $"streamed through {run.Stream}" : "no sound device";
+                Console.WriteLine(string.Create(C, $"  {scene,-10} 1800 frames with sound on ({stream}): {run.BytesPerFrameLate} bytes allocated a frame in the second half"));
+                _figures[$"steady.{scene} with sound on.bytes_per_frame"] = run.BytesPerFrameLate.ToString(C);
             }
 
             // Played at its real pace (a replay of no input is throttled like play): frames shown a second.

@@ -89,6 +89,8 @@ public sealed partial class HostRuns
         public double FramesDrawn => Number(Drawn(), StdErr, 1);
         public double DrawnSeconds => Number(Drawn(), StdErr, 2);
         public string Timeline => StartupLine().Match(StdErr) is { Success: true } m ? m.Groups[1].Value : "";
+        /// <summary>How the sound reached the device ("OpenAL", "MonoGame"), or "" when it did not start.</summary>
+        public string Stream => StreamLine().Match(StdErr) is { Success: true } m ? m.Groups[1].Value : "";
 
         private static double Number(Regex regex, string text, int group = 1)
         {
@@ -98,6 +100,9 @@ public sealed partial class HostRuns
 
         [GeneratedRegex(@"First frame drawn (\d+) ms after the process started")]
         private static partial Regex FirstFrame();
+
+        [GeneratedRegex(@"streamed through (\w+)")]
+        private static partial Regex StreamLine();
         [GeneratedRegex(@"draw calls in the last frame, (\d+) at most")]
         private static partial Regex MostCalls();
         [GeneratedRegex(@"(-?\d+) bytes allocated a frame after frame 60")]
