@@ -10,9 +10,10 @@ namespace BoltRunner.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class OpenAlFunctions
 {
+    // The names MonoGame's OpenAL package ships first, then older ones.
     private static readonly string[] LinuxNames = { "libopenal.so", "libopenal.so.1" };
-    private static readonly string[] WindowsNames = { "soft_oal.dll", "OpenAL32.dll" };
-    private static readonly string[] MacNames = { "libopenal.1.dylib", "libopenal.dylib" };
+    private static readonly string[] WindowsNames = { "openal.dll", "soft_oal.dll" };
+    private static readonly string[] MacNames = { "libopenal.dylib", "libopenal.1.dylib" };
 
     private delegate* unmanaged[Cdecl]<int> _getError;
     private delegate* unmanaged[Cdecl]<uint, byte> _isSource;
