@@ -29,6 +29,13 @@ public class HostSoundTests
         float peak = 0;
         for (int i = data; i + 4 <= bytes.Length; i += 4) peak = Math.Max(peak, Math.Abs(BitConverter.ToSingle(bytes, i)));
         Assert.InRange(peak, 0.05f, 0.99f);
+        // Still playing at the end: the buffers played come back and carry on (six of them last 0.14 s).
+        int lastHalfSecond = 48000 * 2 * 4 / 2;
+        Assert.True(bytes.Length - data > 2 * lastHalfSecond, $"only {(bytes.Length - data) / (48000.0 * 8):0.00} s of sound");
+        double sum = 0;
+        int n = 0;
+        for (int i = bytes.Length - lastHalfSecond; i + 4 <= bytes.Length; i += 4, n++) sum += Math.Pow(BitConverter.ToSingle(bytes, i), 2);
+        Assert.True(Math.Sqrt(sum / n) > 0.01, "silent at the end");
     }
 
     private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> tag)
