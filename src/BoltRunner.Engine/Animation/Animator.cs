@@ -207,17 +207,8 @@ public sealed class Animator : Component
             if (_parameterIndex.TryGetValue(parameters[i].Name, out var slot)) _parameterValues[slot] = parameters[i].DefaultValue;
         for (int l = 0; l < _layers.Length; l++)
         {
-            var p = _layers[l];
             _weights[l] = ctrl.Layers[l].DefaultWeight;
-            p.Current = ctrl.Layers[l].DefaultState;
-            p.Time = 0;
-            p.PendingEnter = true;
-            p.EnteredStamp = -1;
-            p.Next = -1;
-            p.NextTime = 0;
-            p.NextEnteredStamp = -1;
-            p.Elapsed = 0;
-            p.Duration = 0;
+            _layers[l].StartAt(ctrl.Layers[l].DefaultState);
         }
     }
 
@@ -262,7 +253,8 @@ public sealed class Animator : Component
         {
             var layer = ctrl.Layers[l];
             _weights[l] = layer.DefaultWeight;
-            _layers[l] = new AnimatorLayerPlayback { Current = layer.DefaultState, PendingEnter = true };
+            _layers[l] = new AnimatorLayerPlayback();
+            _layers[l].StartAt(layer.DefaultState);
             _hooks[l] = new StateHook[layer.States.Length][];
             for (int s = 0; s < layer.States.Length; s++)
             {

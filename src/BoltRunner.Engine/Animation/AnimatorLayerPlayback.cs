@@ -16,4 +16,18 @@ internal sealed class AnimatorLayerPlayback
     public float Duration;
 
     public bool InTransition => Next >= 0;
+
+    /// <summary>At the start of <paramref name="state"/>, to be entered at the next animation step, no transition running.</summary>
+    public void StartAt(int state)
+    {
+        Current = state;
+        Time = 0;
+        PendingEnter = true;
+        EnteredStamp = -1;
+        Next = -1;
+        NextTime = 0;
+        NextEnteredStamp = -1;
+        Elapsed = 0;
+        Duration = 0;
+    }
 }

@@ -183,13 +183,20 @@ internal sealed class ColliderLink
 
     // ------------------------------------------------------------ one spare set of fixtures
 
-    // What the current fixtures were built from, and the same for the spare set.
-    private int _builtGeometry, _spareGeometry;
-    private bool _builtTrigger, _spareTrigger;
-    private Matrix3x2 _builtRelative, _spareRelative;
-    private Vector2[]? _builtPoints, _sparePoints;
-    private int[]? _builtPathLengths, _sparePathLengths;
-    private int _builtPointCount = -1, _sparePointCount = -1;
+    /// <summary>What a set of fixtures was built from: enough to tell whether it fits the shape wanted again.</summary>
+    private struct BuiltFrom
+    {
+        public int Geometry;
+        public bool Trigger;
+        public Matrix3x2 Relative;
+        /// <summary>A polygon's outlines end to end (their arrays are reused from build to build), and how many; -1 for other shapes.</summary>
+        public Vector2[]? Points;
+        public int[]? PathLengths;
+        public int PathCount;
+    }
+
+    // The current fixtures' record and the spare set's: the two swap whole as the sets do.
+    private BuiltFrom _built = new() { PathCount = -1 }, _spareFrom = new() { PathCount = -1 };
     private readonly List<Fixture> _spare = new();
     private readonly List<Fixture> _swap = new();
     private Body? _spareBody;
@@ -199,12 +206,7 @@ internal sealed class ColliderLink
         _spare.Clear();
         _spare.AddRange(Fixtures);
         _spareBody = body;
-        _spareGeometry = _builtGeometry;
-        _spareTrigger = _builtTrigger;
-        _spareRelative = _builtRelative;
-        (_sparePoints, _builtPoints) = (_builtPoints, _sparePoints);
-        (_sparePathLengths, _builtPathLengths) = (_builtPathLengths, _sparePathLengths);
-        _sparePointCount = _builtPointCount;
+        (_spareFrom, _built) = (_built, _spareFrom);
     }
 
     /// <summary>Forgets the spare set (its body left the world).</summary>
@@ -218,8 +220,8 @@ internal sealed class ColliderLink
     private bool TakeSpare(Body body, in Matrix3x2 relative)
     {
         var c = Collider;
-        if (_spareBody != body || _spare.Count == 0 || _spareTrigger != c.IsTrigger || !Near(relative, _spareRelative, 1e-5f)) return false;
-        if (_spareGeometry != c.GeometryVersion && !(c is PolygonCollider2D polygon && SamePaths(polygon))) return false;
+        if (_spareBody != body || _spare.Count == 0 || _spareFrom.Trigger != c.IsTrigger || !Near(relative, _spareFrom.Relative, 1e-5f)) return false;
+        if (_spareFrom.Geometry != c.GeometryVersion && !(c is PolygonCollider2D polygon && SamePaths(polygon))) return false;
         bool keepCurrent = Fixtures.Count > 0 && HasRelative;
         for (int i = 0; i < Fixtures.Count; i++)
             if (Fixtures[i].Body == body) body.Remove(Fixtures[i]);
@@ -231,12 +233,8 @@ internal sealed class ColliderLink
         _spare.AddRange(_swap);
         _swap.Clear();
         _spareBody = _spare.Count > 0 ? body : null;
-        (_spareGeometry, _builtGeometry) = (_builtGeometry, c.GeometryVersion);
-        (_spareTrigger, _builtTrigger) = (_builtTrigger, _spareTrigger);
-        (_spareRelative, _builtRelative) = (_builtRelative, _spareRelative);
-        (_sparePoints, _builtPoints) = (_builtPoints, _sparePoints);
-        (_sparePathLengths, _builtPathLengths) = (_builtPathLengths, _sparePathLengths);
-        (_sparePointCount, _builtPointCount) = (_builtPointCount, _sparePointCount);
+        (_spareFrom, _built) = (_built, _spareFrom);
+        _built.Geometry = c.GeometryVersion;
         for (int i = 0; i < Fixtures.Count; i++)
         {
             var f = Fixtures[i];
@@ -267,13 +265,13 @@ internal sealed class ColliderLink
 
     private bool SamePaths(PolygonCollider2D polygon)
     {
-        if (_sparePointCount != polygon.PathCount || _sparePoints == null || _sparePathLengths == null) return false;
+        if (_spareFrom.PathCount != polygon.PathCount || _spareFrom.Points is not { } points || _spareFrom.PathLengths is not { } lengths) return false;
         int at = 0;
         for (int p = 0; p < polygon.PathCount; p++)
         {
             var path = polygon.GetPath(p);
-            if (_sparePathLengths[p] != path.Length) return false;
-            if (!path.AsSpan().SequenceEqual(_sparePoints.AsSpan(at, path.Length))) return false;
+            if (lengths[p] != path.Length) return false;
+            if (!path.AsSpan().SequenceEqual(points.AsSpan(at, path.Length))) return false;
             at += path.Length;
         }
         return true;
@@ -376,10 +374,10 @@ internal sealed class ColliderLink
         RemoveFixtures();
         Relative = relative;
         HasRelative = true;
-        _builtGeometry = c.GeometryVersion;
-        _builtTrigger = c.IsTrigger;
-        _builtRelative = relative;
-        _builtPointCount = c is PolygonCollider2D built ? CopyPaths(built, ref _builtPoints, ref _builtPathLengths) : -1;
+        _built.Geometry = c.GeometryVersion;
+        _built.Trigger = c.IsTrigger;
+        _built.Relative = relative;
+        _built.PathCount = c is PolygonCollider2D built ? CopyPaths(built, ref _built.Points, ref _built.PathLengths) : -1;
         switch (c)
         {
             case BoxCollider2D box:

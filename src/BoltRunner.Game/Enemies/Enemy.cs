@@ -397,9 +397,13 @@ public class Enemy : Component, IRearmable
     }
 
     /// <summary>A copy from the pool keeping the template's own rotation (a laser bolt is tracked as <see cref="SpawnShot"/> does).</summary>
-    protected SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position)
+    protected SceneObject SpawnKeepingRotation(TemplateRef template, Vector3 position) => Track(ShotPool.SpawnKeepingRotation(template, position));
+
+    /// <summary>A copy from the pool at the position, tracked as this enemy's last shot (<see cref="HoldsActiveShot"/>): a dropped bomb.</summary>
+    protected SceneObject SpawnHeld(TemplateRef template, Vector3 position) => Track(ShotPool.Spawn(template, position));
+
+    private SceneObject Track(SceneObject copy)
     {
-        var copy = ShotPool.SpawnKeepingRotation(template, position);
         var shot = copy.GetComponent<LazerShoot>();
         if (shot != null) { _activeShot = shot; _activeShotNumber = shot.ShotNumber; }
         var pooled = copy.GetComponent<PooledCopy>();

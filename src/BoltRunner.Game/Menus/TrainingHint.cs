@@ -162,16 +162,10 @@ public class TrainingHint : Component
         _cardRect = card.AddComponent(new UiRect { Size = plain ? PlainCardSize : CardSize });
         card.AddComponent(new UiImage { Sprite = CardSprite });
         bool twoLines = Text.Length > 0;
-        if (plain)
-        {
-            Line(card, "Title", new Vector2(0, twoLines ? 20 : 0), Title, 44, TitleColour);
-            if (twoLines) Line(card, "Text", new Vector2(0, -28), Text, 28, TitleColour.WithAlpha(0.85f));
-        }
-        else
-        {
-            Line(card, "Title", new Vector2(0, twoLines ? 56 : 44), Title, 44, TitleColour);
-            if (twoLines) Line(card, "Text", new Vector2(0, 8), Text, 28, TitleColour.WithAlpha(0.85f));
-        }
+        // The plain card has no key rows under its lines: they sit centred on it instead.
+        float titleY = plain ? (twoLines ? 20 : 0) : (twoLines ? 56 : 44);
+        Line(card, "Title", new Vector2(0, titleY), Title, 44, TitleColour);
+        if (twoLines) Line(card, "Text", new Vector2(0, plain ? -28 : 8), Text, 28, TitleColour.WithAlpha(0.85f));
         KeysLabel = Line(card, "Keys", new Vector2(0, twoLines ? -38 : -10), "", 32, KeyColour);
         PadLabel = Line(card, "Pad", new Vector2(0, twoLines ? -74 : -56), "", 30, PadColour);
         card.Transform.SetParent(Canvas!.Transform, worldPositionStays: false);

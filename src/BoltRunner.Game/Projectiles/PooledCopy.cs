@@ -29,6 +29,25 @@ public sealed class PooledCopy : Component
         public bool FlipX, FlipY;
     }
 
+    private struct BodyState
+    {
+        public RigidBody Body;
+        public bool Kinematic;
+    }
+
+    private struct EffectState
+    {
+        public ParticleEffect Effect;
+        public bool Emitting, BurstOnStart;
+    }
+
+    private struct VoiceState
+    {
+        public AudioSource Source;
+        public bool Muted, PlayOnStart;
+        public AudioClip? Clip;
+    }
+
     internal TemplateRef? Pool;
     /// <summary>Bumped each time the copy is handed out again: a holder keeps the number it saw to know the copy is still its own.</summary>
     public int Use { get; private set; }
@@ -37,17 +56,11 @@ public sealed class PooledCopy : Component
     private Component[] _components = Array.Empty<Component>();
     private bool[] _enabled = Array.Empty<bool>();
     private Look[] _looks = Array.Empty<Look>();
-    private RigidBody[] _bodies = Array.Empty<RigidBody>();
-    private bool[] _kinematic = Array.Empty<bool>();
-    private ParticleEffect[] _particles = Array.Empty<ParticleEffect>();
-    private bool[] _emitting = Array.Empty<bool>();
-    private bool[] _burstOnStart = Array.Empty<bool>();
+    private BodyState[] _bodies = Array.Empty<BodyState>();
+    private EffectState[] _particles = Array.Empty<EffectState>();
     private Animator[] _animators = Array.Empty<Animator>();
     private IRearmable[] _rearmables = Array.Empty<IRearmable>();
-    private AudioSource[] _voices = Array.Empty<AudioSource>();
-    private bool[] _playOnStart = Array.Empty<bool>();
-    private bool[] _muted = Array.Empty<bool>();
-    private AudioClip?[] _clips = Array.Empty<AudioClip?>();
+    private VoiceState[] _voices = Array.Empty<VoiceState>();
     private double _retireAt = double.PositiveInfinity;
 
     /// <summary>Whether the copy is out (not parked).</summary>
@@ -75,7 +88,7 @@ public sealed class PooledCopy : Component
             if (_components[i].IsAlive()) _components[i].CancelInvoke();
         // As a removed copy's voices are released.
         for (int i = 0; i < _voices.Length; i++)
-            if (_voices[i].IsAlive()) _voices[i].Stop();
+            if (_voices[i].Source.IsAlive()) _voices[i].Source.Stop();
         // A piece sent off on its own (an impact left where it hit) goes off with the copy.
         for (int i = 1; i < _nodes.Length; i++)
         {
@@ -117,27 +130,29 @@ public sealed class PooledCopy : Component
         }
         for (int i = 0; i < _bodies.Length; i++)
         {
-            var body = _bodies[i];
+            var (body, kinematic) = (_bodies[i].Body, _bodies[i].Kinematic);
             if (!body.IsAlive()) continue;
-            if (body.IsKinematic != _kinematic[i]) body.IsKinematic = _kinematic[i];
+            if (body.IsKinematic != kinematic) body.IsKinematic = kinematic;
             body.Velocity = Vector2.Zero;
             body.AngularVelocity = 0;
         }
         for (int i = 0; i < _particles.Length; i++)
         {
-            var fx = _particles[i];
+            ref var state = ref _particles[i];
+            var fx = state.Effect;
             if (!fx.IsAlive()) continue;
-            fx.Emitting = _emitting[i];
+            fx.Emitting = state.Emitting;
             // A fresh copy bursts when its effect is created; a reused one is created already.
-            fx.PendingBurst = _burstOnStart[i] ? fx.BurstCount : 0;
+            fx.PendingBurst = state.BurstOnStart ? fx.BurstCount : 0;
         }
         for (int i = 0; i < _animators.Length; i++)
             if (_animators[i].IsAlive()) _animators[i].Restart();
         for (int i = 0; i < _voices.Length; i++)
         {
-            if (!_voices[i].IsAlive()) continue;
-            _voices[i].Mute = _muted[i];
-            _voices[i].Clip = _clips[i];
+            ref var voice = ref _voices[i];
+            if (!voice.Source.IsAlive()) continue;
+            voice.Source.Mute = voice.Muted;
+            voice.Source.Clip = voice.Clip;
         }
         for (int i = 0; i < _rearmables.Length; i++)
             if (((Component)_rearmables[i]).IsAlive()) _rearmables[i].Rearm();
@@ -148,79 +163,63 @@ public sealed class PooledCopy : Component
     internal void Placed()
     {
         for (int i = 0; i < _voices.Length; i++)
-            if (_playOnStart[i] && _voices[i].IsActiveAndEnabled) _voices[i].Play();
+            if (_voices[i].PlayOnStart && _voices[i].Source.IsActiveAndEnabled) _voices[i].Source.Play();
     }
 
     // Reused for every copy's record (one copy at a time, on the game's thread): only the record's own arrays are new.
     private static readonly List<Node> NodeScratch = new();
     private static readonly List<Component> ComponentScratch = new();
+    private static readonly List<Look> LookScratch = new();
+    private static readonly List<BodyState> BodyScratch = new();
+    private static readonly List<EffectState> EffectScratch = new();
+    private static readonly List<Animator> AnimatorScratch = new();
+    private static readonly List<IRearmable> RearmableScratch = new();
+    private static readonly List<VoiceState> VoiceScratch = new();
 
     private void Remember()
     {
-        NodeScratch.Clear();
-        ComponentScratch.Clear();
+        ClearScratch();
         Walk(Transform, NodeScratch, ComponentScratch);
         _nodes = NodeScratch.ToArray();
         _components = ComponentScratch.ToArray();
-        NodeScratch.Clear();
-        ComponentScratch.Clear();
         _enabled = new bool[_components.Length];
-        int looks = 0, bodies = 0, particles = 0, animators = 0, rearmables = 0, voices = 0;
         for (int i = 0; i < _components.Length; i++)
         {
             var c = _components[i];
             _enabled[i] = c.Enabled;
             switch (c)
             {
-                case SpriteRenderer: looks++; break;
-                case RigidBody: bodies++; break;
-                case ParticleEffect: particles++; break;
-                case Animator: animators++; break;
-                case AudioSource: voices++; break;
-            }
-            if (c is IRearmable) rearmables++;
-        }
-        _looks = looks == 0 ? Array.Empty<Look>() : new Look[looks];
-        _bodies = bodies == 0 ? Array.Empty<RigidBody>() : new RigidBody[bodies];
-        _kinematic = bodies == 0 ? Array.Empty<bool>() : new bool[bodies];
-        _particles = particles == 0 ? Array.Empty<ParticleEffect>() : new ParticleEffect[particles];
-        _emitting = particles == 0 ? Array.Empty<bool>() : new bool[particles];
-        _burstOnStart = particles == 0 ? Array.Empty<bool>() : new bool[particles];
-        _animators = animators == 0 ? Array.Empty<Animator>() : new Animator[animators];
-        _rearmables = rearmables == 0 ? Array.Empty<IRearmable>() : new IRearmable[rearmables];
-        _voices = voices == 0 ? Array.Empty<AudioSource>() : new AudioSource[voices];
-        _playOnStart = voices == 0 ? Array.Empty<bool>() : new bool[voices];
-        _muted = voices == 0 ? Array.Empty<bool>() : new bool[voices];
-        _clips = voices == 0 ? Array.Empty<AudioClip?>() : new AudioClip?[voices];
-        looks = bodies = particles = animators = rearmables = voices = 0;
-        for (int i = 0; i < _components.Length; i++)
-        {
-            switch (_components[i])
-            {
                 case SpriteRenderer s:
-                    _looks[looks++] = new Look { Sprite = s, Name = s.Sprite, Color = s.Color, FlipX = s.FlipX, FlipY = s.FlipY };
+                    LookScratch.Add(new Look { Sprite = s, Name = s.Sprite, Color = s.Color, FlipX = s.FlipX, FlipY = s.FlipY });
                     break;
                 case RigidBody b:
-                    _kinematic[bodies] = b.IsKinematic;
-                    _bodies[bodies++] = b;
+                    BodyScratch.Add(new BodyState { Body = b, Kinematic = b.IsKinematic });
                     break;
                 case ParticleEffect p:
-                    _emitting[particles] = p.Emitting;
-                    _burstOnStart[particles] = p.SceneObject.ActiveInHierarchy && p.BurstCount > 0;
-                    _particles[particles++] = p;
+                    EffectScratch.Add(new EffectState { Effect = p, Emitting = p.Emitting, BurstOnStart = p.SceneObject.ActiveInHierarchy && p.BurstCount > 0 });
                     break;
                 case Animator a:
-                    _animators[animators++] = a;
+                    AnimatorScratch.Add(a);
                     break;
                 case AudioSource v:
-                    _muted[voices] = v.Mute;
-                    _clips[voices] = v.Clip;
-                    _playOnStart[voices] = v.PlayOnAwake && v.Clip != null && v.SceneObject.ActiveInHierarchy;
-                    _voices[voices++] = v;
+                    VoiceScratch.Add(new VoiceState { Source = v, Muted = v.Mute, Clip = v.Clip, PlayOnStart = v.PlayOnAwake && v.Clip != null && v.SceneObject.ActiveInHierarchy });
                     break;
             }
-            if (_components[i] is IRearmable r) _rearmables[rearmables++] = r;
+            if (c is IRearmable r) RearmableScratch.Add(r);
         }
+        _looks = LookScratch.ToArray();
+        _bodies = BodyScratch.ToArray();
+        _particles = EffectScratch.ToArray();
+        _animators = AnimatorScratch.ToArray();
+        _rearmables = RearmableScratch.ToArray();
+        _voices = VoiceScratch.ToArray();
+        ClearScratch();
+    }
+
+    private static void ClearScratch()
+    {
+        NodeScratch.Clear(); ComponentScratch.Clear(); LookScratch.Clear(); BodyScratch.Clear();
+        EffectScratch.Clear(); AnimatorScratch.Clear(); RearmableScratch.Clear(); VoiceScratch.Clear();
     }
 
     private void Walk(Transform t, List<Node> nodes, List<Component> components)

@@ -36,7 +36,7 @@ public static class ShotPool
 
     /// <summary>How deep a spawner's share built ahead follows what its copies leave (a bomb's blast, a rat's burst and its haze).</summary>
     private const int LeftoverDepth = 3;
-    /// <summary>Most copies of one template built ahead: spawners that appear during play add their shares too.</summary>
+    /// <summary>Most copies of one template built ahead, however many of a scene's spawners ask for a share.</summary>
     private const int MostAhead = 64;
     private static long _loadFrame = -1;
 
@@ -187,7 +187,7 @@ public static class ShotPool
         var runtime = GameRuntime.Current;
         if (runtime == null || !runtime.Templates.Contains(template.Name)) return;
         PoolOf(template); // the pools belong to this runtime
-        if (Time.TimeSinceLevelLoad == 0 && Time.FrameCount != _loadFrame)
+        if (Time.FrameCount != _loadFrame)
         {
             // A scene is being loaded: the last one's copies went with it, and what it built ahead is not its to keep.
             _loadFrame = Time.FrameCount;

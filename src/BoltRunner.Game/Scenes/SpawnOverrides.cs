@@ -103,13 +103,12 @@ internal sealed class SpawnOverrides
                     catch (JsonValueException ex) { throw ex.Within(field.Name).Within(entry.Name); }
                     isNull = plain == null;
                 }
-                else if (member.Type.IsArray && member.Type.GetArrayRank() == 1 && member.CanRead
-                         && ArrayValue.For(member.Type.GetElementType()!) is { } make)
+                else if (member.Type.IsArray && member.Type.GetArrayRank() == 1 && member.CanRead && ArrayValue.Holds(member.Type.GetElementType()!))
                 {
                     object? converted;
                     try { converted = converter.Convert(field.Value, member.Type); }
                     catch (JsonValueException ex) { throw ex.Within(field.Name).Within(entry.Name); }
-                    if (converted is Array a) plain = make(a);
+                    if (converted is Array a) plain = ArrayValue.Of(a);
                     else isNull = true;
                 }
                 values.Add(new FieldValue(member, field.Value.Clone(), plain, isNull));
@@ -156,17 +155,16 @@ internal sealed class SpawnOverrides
         public abstract bool IsHeldBy(object? current);
         public abstract Array Copy();
 
-        public static Func<Array, ArrayValue>? For(Type element)
-        {
-            if (!element.IsValueType || ContainsReferences(element)) return null;
-            var kind = typeof(Of<>).MakeGenericType(element);
-            return a => (ArrayValue)Activator.CreateInstance(kind, a)!;
-        }
+        /// <summary>Whether arrays of this element type can be kept this way (structs without references).</summary>
+        public static bool Holds(Type element) => element.IsValueType && !ContainsReferences(element);
 
-        private sealed class Of<T> : ArrayValue where T : struct
+        public static ArrayValue Of(Array items) =>
+            (ArrayValue)Activator.CreateInstance(typeof(Items<>).MakeGenericType(items.GetType().GetElementType()!), items)!;
+
+        private sealed class Items<T> : ArrayValue where T : struct
         {
             private readonly T[] _items;
-            public Of(Array items) => _items = (T[])items;
+            public Items(Array items) => _items = (T[])items;
 
             public override bool IsHeldBy(object? current) =>
                 current is T[] held && held.Length == _items.Length

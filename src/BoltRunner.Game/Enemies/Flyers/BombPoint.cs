@@ -29,7 +29,7 @@ public class BombPoint : Enemy
 
         // A falling bomb keeps to the point's x while it is held (while it is still this drop's: a pooled bomb
         // that burst may be falling again for another dropper).
-        if (Stick_Timer > 0 && ActiveLazer.IsAlive() && StillOurs())
+        if (Stick_Timer > 0 && HoldsActiveShot())
         {
             var bomb = ActiveLazer!.Transform;
             var p = bomb.Position;
@@ -42,14 +42,7 @@ public class BombPoint : Enemy
     {
         PlayShootSound();
         if (Lazer == null) return;
-        ActiveLazer = ShotPool.Spawn(Lazer, Transform.Position);
+        ActiveLazer = SpawnHeld(Lazer, Transform.Position);
         ActiveLazer.Transform.DetachFromParent();
-        _dropped = ActiveLazer.GetComponent<PooledCopy>();
-        _droppedUse = _dropped?.Use ?? 0;
     }
-
-    private PooledCopy? _dropped;
-    private int _droppedUse;
-
-    private bool StillOurs() => _dropped == null || (_dropped.InUse && _dropped.Use == _droppedUse && _dropped.SceneObject == ActiveLazer);
 }
